@@ -1,0 +1,39 @@
+using Vestra.Engine.Input;
+
+namespace Vestra.Engine.Backends;
+
+/// <summary>
+/// Everything the engine needs from the machine: a window (or none), a clock, input,
+/// drawing, and the clipboard. The loop talks only to this.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>True when frames reach a real window.</summary>
+    bool HasWindow { get; }
+
+    void Open(WindowOptions options);
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    /// <summary>Monotonic seconds since the backend was opened.</summary>
+    double Clock { get; }
+
+    IGraphics Graphics { get; }
+
+    string Clipboard { get; set; }
+
+    /// <summary>Copies this frame's pointer and key state into <paramref name="input"/>.</summary>
+    void PollInput(InputState input);
+
+    void BeginFrame(Color clear);
+
+    /// <summary>Presents the frame and waits out the rest of the frame's time.</summary>
+    void EndFrame();
+
+    /// <summary>Writes the last presented frame as a PNG file.</summary>
+    void SaveScreenshot(string path);
+}

@@ -1,0 +1,38 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Vestra.Engine.Backends;
+
+/// <summary>
+/// Drawing in screen pixels (origin top-left, y down). Renderers project their world
+/// geometry through a camera and call these.
+/// </summary>
+public interface IGraphics
+{
+    /// <summary>Decodes a PNG (or JPEG) picture; throws <see cref="InvalidDataException"/> for bytes it cannot decode.</summary>
+    Texture LoadTexture(ReadOnlySpan<byte> encoded, string name);
+
+    void UnloadTexture(Texture texture);
+
+    /// <summary>Loads a TrueType font; glyphs are made as texts ask for them.</summary>
+    Font LoadFont(string path);
+
+    void UnloadFont(Font font);
+
+    /// <summary>A rectangle of <paramref name="size"/> whose <paramref name="origin"/> point sits at <paramref name="position"/>, turned by <paramref name="rotationDegrees"/> clockwise about it.</summary>
+    void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color color);
+
+    /// <summary>Like <see cref="FillRectangle"/>, textured with the <paramref name="source"/> pixels of <paramref name="texture"/>.</summary>
+    void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    void DrawText(Font font, string text, Vector2 position, float fontSize, Color color);
+
+    Vector2 MeasureText(Font font, string text, float fontSize);
+
+    /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
+    void BeginClip(Rectangle area);
+
+    void EndClip();
+}
