@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace Vestra.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The loop calls the hooks in this order:
+/// OnCreate (inside AddComponent) -> OnEnable -> OnStart (before the first update) ->
+/// OnFixedUpdate (0..n per frame) -> OnUpdate -> frame tasks -> OnLateUpdate -> render ->
+/// end-of-frame tasks; OnDisable when it or its object stops being active; OnDestroy at the
+/// end of the frame it was destroyed in. Every component needs a parameterless constructor.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => _sceneObject?.Name ?? GetType().Name;
+        set => SceneObject.Name = value;
+    }
+
+    /// <summary>Whether the component takes part in the frame; disabled components keep their state.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshEnabledState();
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
+
+    internal bool IsCreated { get; private set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsEnabledNotified { get; private set; }
+    internal bool IsDestroyPending { get; set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>Starts a frame task; it runs at once up to its first wait and dies with this component.</summary>
+    public FrameTask StartTask(IEnumerator routine) => World.Current.Tasks.Start(this, routine);
+
+    public void StopTask(FrameTask? task) => task?.Stop();
+
+    public void StopAllTasks() => World.Current.Tasks.StopAll(this);
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFixedUpdate() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A copy of this component's fields, detached from any object; references are remapped by the cloner.</summary>
+    internal Component CloneDetached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.AssignNewId();
+        copy._sceneObject = null;
+        copy.IsCreated = false;
+        copy.IsStarted = false;
+        copy.IsEnabledNotified = false;
+        copy.IsDestroyPending = false;
+        return copy;
+    }
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    internal void Create()
+    {
+        IsCreated = true;
+        World.Current.Invoke(this, static c => c.OnCreate());
+    }
+
+    /// <summary>Calls OnEnable or OnDisable when the component's effective state changed.</summary>
+    internal void RefreshEnabledState()
+    {
+        if (!IsCreated) return;
+        var shouldBeEnabled = IsActiveAndEnabled && !IsDestroyPending;
+        if (shouldBeEnabled == IsEnabledNotified) return;
+        IsEnabledNotified = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            World.Current.Invoke(this, static c => c.OnEnable());
+            if (!IsStarted) World.Current.QueueStart(this);
+        }
+        else
+        {
+            World.Current.Invoke(this, static c => c.OnDisable());
+        }
+    }
+}
