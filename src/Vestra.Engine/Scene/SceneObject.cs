@@ -215,15 +215,8 @@ public sealed class SceneObject : EngineObject
     internal void AttachClonedComponent(Component component)
     {
         component.Attach(this);
-        if (component is Transform transform)
-        {
-            _components[0] = transform;
-            Transform = transform;
-        }
-        else
-        {
-            _components.Add(component);
-        }
+        _components.Add(component);
+        if (component is Transform transform) Transform = transform;
     }
 
     /// <summary>An empty shell the cloner fills with copied components.</summary>
