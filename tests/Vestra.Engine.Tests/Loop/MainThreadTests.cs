@@ -8,8 +8,9 @@ public sealed class MainThreadTests : EngineTest
     public void Work_posted_from_other_threads_runs_on_the_next_frame_on_the_main_thread()
     {
         var ranOnMain = new List<bool>();
-        var posters = Enumerable.Range(0, 4).Select(_ => Task.Run(() => MainThread.Post(() => ranOnMain.Add(MainThread.IsCurrent)))).ToArray();
-        Task.WaitAll(posters, TimeSpan.FromSeconds(5));
+        var posters = Enumerable.Range(0, 4).Select(_ => new Thread(() => MainThread.Post(() => ranOnMain.Add(MainThread.IsCurrent)))).ToArray();
+        foreach (var poster in posters) poster.Start();
+        foreach (var poster in posters) Assert.True(poster.Join(TimeSpan.FromSeconds(5)));
         Assert.Empty(ranOnMain);
 
         Engine.Step();
@@ -35,7 +36,10 @@ public sealed class MainThreadTests : EngineTest
     public void The_main_thread_check_throws_off_the_main_thread()
     {
         MainThread.Assert();
-        var error = Task.Run(() => Record.Exception(() => MainThread.Assert("Load"))).Result;
+        Exception? error = null;
+        var other = new Thread(() => error = Record.Exception(() => MainThread.Assert("Load")));
+        other.Start();
+        Assert.True(other.Join(TimeSpan.FromSeconds(5)));
         Assert.IsType<InvalidOperationException>(error);
         Assert.Contains("Load", error.Message);
     }
