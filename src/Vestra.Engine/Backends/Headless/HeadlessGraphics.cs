@@ -1,0 +1,87 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Vestra.Engine.Backends.Headless;
+
+/// <summary>Records drawing instead of doing it; textures and fonts are still read for real.</summary>
+public sealed class HeadlessGraphics : IGraphics
+{
+    private readonly List<DrawCall> _calls = new();
+    private int _openClips;
+
+    /// <summary>What was drawn since the current (or last) frame began, in order.</summary>
+    public IReadOnlyList<DrawCall> Calls => _calls;
+
+    /// <summary>The colour the current (or last) frame was cleared to.</summary>
+    public Color ClearColor { get; private set; }
+
+    public IEnumerable<T> CallsOfType<T>() where T : DrawCall => _calls.OfType<T>();
+
+    public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var picture = Picture.Decode(encoded, name);
+        return new Texture(name, picture.Width, picture.Height, picture);
+    }
+
+    public void UnloadTexture(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.IsUnloaded = true;
+    }
+
+    public Font LoadFont(string path) => new(Path.GetFileName(path), new HeadlessFont(FontFaces.Open(path)));
+
+    public void UnloadFont(Font font) => ArgumentNullException.ThrowIfNull(font);
+
+    public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color color) =>
+        _calls.Add(new FillRectangleCall(position, size, origin, rotationDegrees, color));
+
+    public void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
+        _calls.Add(new DrawTextureCall(texture, source, position, size, origin, rotationDegrees, tint));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => _calls.Add(new DrawLineCall(from, to, thickness, color));
+
+    public void DrawText(Font font, string text, Vector2 position, float fontSize, Color color)
+    {
+        Metrics(font);
+        ArgumentNullException.ThrowIfNull(text);
+        _calls.Add(new DrawTextCall(font, text, position, fontSize, color));
+    }
+
+    public Vector2 MeasureText(Font font, string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Metrics(font).Measure(text, fontSize);
+    }
+
+    public void BeginClip(Rectangle area)
+    {
+        _openClips++;
+        _calls.Add(new BeginClipCall(area));
+    }
+
+    public void EndClip()
+    {
+        if (_openClips == 0) throw new InvalidOperationException("EndClip without a matching BeginClip.");
+        _openClips--;
+        _calls.Add(new EndClipCall());
+    }
+
+    internal void BeginFrame(Color clear)
+    {
+        _calls.Clear();
+        _openClips = 0;
+        ClearColor = clear;
+    }
+
+    private static HeadlessFont Metrics(Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        return font.Handle as HeadlessFont ?? throw new ArgumentException($"Font '{font.Name}' belongs to another backend.", nameof(font));
+    }
+}
