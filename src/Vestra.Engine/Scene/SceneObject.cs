@@ -65,6 +65,18 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component whose fields <paramref name="configure"/> sets before its OnCreate runs, as a
+    /// scene or template would have set them.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var component = new T();
+        configure(component);
+        return (T)AddComponent(component);
+    }
+
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

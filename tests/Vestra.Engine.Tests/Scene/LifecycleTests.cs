@@ -43,6 +43,22 @@ public sealed class LifecycleTests : EngineTest
         }
     }
 
+    private sealed class Configured : Component
+    {
+        public string Setting = "unset";
+        public string SeenOnCreate = "";
+
+        protected internal override void OnCreate() => SeenOnCreate = Setting;
+    }
+
+    [Fact]
+    public void A_configured_component_has_its_fields_before_its_create_hook()
+    {
+        var component = new SceneObject("S").AddComponent<Configured>(c => c.Setting = "from scene");
+        Assert.Equal("from scene", component.SeenOnCreate);
+        Assert.Same(component, component.SceneObject.GetComponent<Configured>());
+    }
+
     private static void AssertJournal(string when, string[] expected)
     {
         Assert.True(expected.SequenceEqual(Recorder.Journal), $"{when}: expected [{string.Join(", ", expected)}] but was [{string.Join(", ", Recorder.Journal)}]");
