@@ -45,11 +45,12 @@ public static class Engine
         _quitting = false;
     }
 
-    /// <summary>Closes the backend and forgets every object; safe to call when not initialized.</summary>
+    /// <summary>Closes the backend and forgets every object (they compare equal to none from then on); safe to call when not initialized.</summary>
     public static void Shutdown()
     {
         if (!World.HasCurrent) return;
         var backend = World.Current.Backend;
+        World.Current.Retire();
         World.MakeCurrent(null);
         _renderPasses.Clear();
         _fixedStepListeners.Clear();

@@ -37,6 +37,22 @@ internal sealed class World
 
     public void Register(Component component) => _components.Add(component);
 
+    /// <summary>
+    /// Marks every object of this world destroyed, without hooks, so references that outlive the
+    /// world compare equal to none instead of reaching a dead world.
+    /// </summary>
+    public void Retire()
+    {
+        foreach (var component in _components)
+        {
+            component.IsDestroyed = true;
+            component.SceneObject.IsDestroyed = true;
+        }
+        _components.Clear();
+        _pendingStart.Clear();
+        _pendingDestroy.Clear();
+    }
+
     public void Unregister(Component component) => _components.Remove(component);
 
     public void QueueStart(Component component)

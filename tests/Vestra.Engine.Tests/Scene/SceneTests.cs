@@ -41,6 +41,21 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Objects_of_a_shut_down_engine_compare_equal_to_null()
+    {
+        var kept = new SceneObject("Kept");
+        SceneObject.KeepAlive(kept);
+        var component = new SceneObject("Plain").AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        Engine.Shutdown();
+
+        Assert.False(kept.IsAlive());
+        Assert.True(component == null);
+        Assert.Empty(Recorder.Journal);
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_is_an_error()
     {
         Assert.Throws<ArgumentException>(() => Scenes.Load("Nowhere"));
