@@ -1,0 +1,8 @@
+using GameCore;
+
+namespace GameLogic;
+
+/// <summary>Music and sound effects. Its players arrive with the sound manager.</summary>
+public sealed class SoundManager : UnitySingleton<SoundManager>
+{
+}

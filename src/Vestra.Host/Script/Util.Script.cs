@@ -1,0 +1,9 @@
+namespace GameLogic;
+
+/// <summary>The one way host code calls a script function.</summary>
+public static partial class Util
+{
+    /// <summary>Calls <paramref name="func"/> of the script module <paramref name="module"/>; dropped while scripts are not usable.</summary>
+    public static void CallMethod(string module, string func, params object?[] args) =>
+        LuaManager.Instance.CallFunction(module + "." + func, args);
+}

@@ -1,0 +1,69 @@
+using GameCore;
+using Vestra.Engine;
+using Vestra.Engine.Backends;
+using EngineLoop = Vestra.Engine.Engine;
+
+namespace Vestra.Host.Tests.Support;
+
+/// <summary>
+/// A fresh engine per test, the log captured instead of printed, and the class-wide logger switches
+/// back at their start values.
+/// </summary>
+public abstract class HostTest : IDisposable
+{
+    private readonly List<(LogSeverity Severity, string Text)> _lines = new();
+
+    internal HeadlessBackend Backend { get; } = new();
+
+    protected HostTest()
+    {
+        EngineLoop.Initialize(Backend, new WindowOptions(1000, 500, "test"));
+        Vestra.Engine.Log.WriteToConsole = false;
+        Vestra.Engine.Log.Written += Capture;
+        BaseLogger.level = LogLevel.All;
+        BaseLogger.isDebug = false;
+        XDebug.Log.isEnabled = 1;
+        XDebug.Log.maxCount = int.MaxValue;
+        XDebug.Log.mIsOpenDebug = false;
+        XDebug.Log.clear();
+    }
+
+    /// <summary>Lines written so far, as "Severity: text".</summary>
+    protected IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_lines) return _lines.Select(l => $"{l.Severity}: {l.Text}").ToList();
+        }
+    }
+
+    protected IReadOnlyList<string> LinesOf(LogSeverity severity)
+    {
+        lock (_lines) return _lines.Where(l => l.Severity == severity).Select(l => l.Text).ToList();
+    }
+
+    protected void ClearLines()
+    {
+        lock (_lines) _lines.Clear();
+    }
+
+    protected static void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) EngineLoop.Step();
+    }
+
+    protected static void Step() => EngineLoop.Step();
+
+    public virtual void Dispose()
+    {
+        EngineLoop.Shutdown();
+        Vestra.Engine.Log.Written -= Capture;
+        Vestra.Engine.Log.WriteToConsole = true;
+        GC.SuppressFinalize(this);
+    }
+
+    private void Capture(LogSeverity severity, string text)
+    {
+        lock (_lines) _lines.Add((severity, text));
+    }
+}
