@@ -1,11 +1,12 @@
 using Vestra.Engine.Backends;
+using Vestra.Engine.Backends.Headless;
 
 namespace Vestra.Engine.Tests.Support;
 
-/// <summary>A fresh engine per test on a stepped clock.</summary>
+/// <summary>A fresh engine per test on the headless backend's stepped clock (0.02 s a frame unless a test sets another step).</summary>
 public abstract class EngineTest : IDisposable
 {
-    internal SteppedBackend Backend { get; } = new();
+    internal HeadlessBackend Backend { get; } = new() { FrameStep = 0.02 };
 
     protected EngineTest()
     {
