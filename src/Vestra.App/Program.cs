@@ -1,6 +1,59 @@
+using Vestra.Engine;
+using Vestra.Engine.Backends;
+using Vestra.Engine.Backends.Headless;
+using Vestra.Engine.Backends.Raylib;
+
 namespace Vestra.App;
+
+using Engine = Vestra.Engine.Engine;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private const int TargetFrameRate = 60;
+
+    private static int Main(string[] args)
+    {
+        var options = CommandLine.TryParse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Vestra.App: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            Run(options);
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Vestra stopped");
+            return 1;
+        }
+        finally
+        {
+            Prefs.Save();
+            Engine.Shutdown();
+        }
+    }
+
+    private static void Run(CommandLine options)
+    {
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        Engine.Initialize(backend, new WindowOptions(960, 540, "Vestra", TargetFrameRate));
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // Finish the frame and quit cleanly instead of dying mid-write.
+            e.Cancel = true;
+            MainThread.Post(Engine.Quit);
+        };
+        Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
+        Scenes.Load(0);
+        Engine.Run(options.Frames);
+        if (options.ScreenshotPath is not null)
+        {
+            backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
+            Log.Info($"Screenshot written to {options.ScreenshotPath}");
+        }
+    }
 }

@@ -30,7 +30,12 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes pending changes atomically; false (and a log line) when the disk refused.</summary>
-    public static bool Save() => Store.Save();
+    public static bool Save()
+    {
+        lock (_gate)
+            if (_store is null) return true;
+        return Store.Save();
+    }
 
     /// <summary>The store for the current data folder; moving the folder saves the old one first.</summary>
     private static PrefsStore Store

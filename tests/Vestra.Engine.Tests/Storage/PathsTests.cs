@@ -27,11 +27,8 @@ public sealed class PathsTests
     }
 }
 
-[Collection(PrefsFacadeTests.Collection)]
 public sealed class PrefsFacadeTests
 {
-    public const string Collection = "Paths.DataDirectory";
-
     [Fact]
     public void The_static_store_lives_in_the_data_folder_and_follows_an_override()
     {

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Vestra.App;
+
+/// <summary>The executable's flags.</summary>
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath)
+{
+    public const string Usage =
+        "usage: Vestra.App [--headless] [--frames N] [--screenshot FILE]\n" +
+        "  --headless         run without a window\n" +
+        "  --frames N         run N frames, then quit (default: until the window closes)\n" +
+        "  --screenshot FILE  after the last frame, write it to FILE as PNG (needs a window)";
+
+    /// <summary>The parsed flags, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static CommandLine? TryParse(IReadOnlyList<string> args, out string? error)
+    {
+        var headless = false;
+        var frames = 0;
+        string? screenshot = null;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames" when i + 1 < args.Count:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not '{args[i]}'";
+                        return null;
+                    }
+                    break;
+                case "--screenshot" when i + 1 < args.Count && args[i + 1].Length > 0:
+                    screenshot = args[++i];
+                    break;
+                case "--frames" or "--screenshot":
+                    error = $"{args[i]} needs a value";
+                    return null;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return null;
+            }
+        }
+        if (headless && screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+        return new CommandLine(headless, frames, screenshot);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Vestra.App.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("", false, 0, null)]
+    [InlineData("--headless --frames 30", true, 30, null)]
+    [InlineData("--frames 30 --screenshot out.png", false, 30, "out.png")]
+    [InlineData("--screenshot out.png", false, 0, "out.png")]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot)
+    {
+        var parsed = CommandLine.TryParse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new CommandLine(headless, frames, screenshot), parsed);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "positive whole number")]
+    [InlineData("--frames -3", "positive whole number")]
+    [InlineData("--frames ten", "positive whole number")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined")]
+    [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
+    public void Bad_flags_say_what_is_wrong(string line, string message)
+    {
+        Assert.Null(CommandLine.TryParse(Split(line), out var error));
+        Assert.Contains(message, error);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
