@@ -6,10 +6,10 @@ namespace Vestra.Engine.Backends.Raylib;
 
 /// <summary>
 /// A font whose glyph atlas holds exactly the characters texts have used so far. Raylib
-/// rasterizes glyphs only when a font is built, so a text with new characters rebuilds the
-/// atlas once; after that the same characters cost nothing.
+/// builds a font's atlas only at load time, so a text with new characters rasterizes just
+/// those and repacks the atlas once; after that the same characters cost nothing.
 /// </summary>
-internal sealed class RaylibFontAtlas : IDisposable
+internal sealed unsafe class RaylibFontAtlas : IDisposable
 {
     /// <summary>Glyph height in the atlas; texts at other sizes are scaled from it.</summary>
     public const int BaseSize = 48;
@@ -18,7 +18,7 @@ internal sealed class RaylibFontAtlas : IDisposable
 
     private readonly FontFaces _faces;
     private readonly string _name;
-    private readonly SortedSet<int> _codepoints = new();
+    private readonly HashSet<int> _codepoints = new();
     private Raylib_cs.Font _font;
     private bool _loaded;
 
@@ -26,49 +26,71 @@ internal sealed class RaylibFontAtlas : IDisposable
     {
         _faces = faces;
         _name = name;
-        for (var c = 32; c < 127; c++) _codepoints.Add(c);
-        Rebuild();
+        if (!Grow(Enumerable.Range(32, 127 - 32).ToArray()))
+            throw new InvalidDataException($"Font '{name}' could not be built.");
     }
 
     /// <summary>The atlas, grown first if <paramref name="text"/> has characters it lacks.</summary>
     public Raylib_cs.Font For(string text)
     {
         ObjectDisposedException.ThrowIf(!_loaded, this);
-        var grew = false;
-        foreach (var rune in text.EnumerateRunes())
-            if (!Rune.IsControl(rune) && _codepoints.Add(rune.Value)) grew = true;
-        if (grew) Rebuild();
+        var added = text.EnumerateRunes()
+            .Where(rune => !Rune.IsControl(rune) && !_codepoints.Contains(rune.Value))
+            .Select(rune => rune.Value)
+            .Distinct()
+            .ToArray();
+        if (added.Length > 0 && !Grow(added))
+        {
+            // Remembered anyway, so the same text does not retry (and warn) every frame.
+            _codepoints.UnionWith(added);
+            Log.Warning($"Font '{_name}': could not grow its atlas by {added.Length} glyphs; they stay blank.");
+        }
         return _font;
     }
 
-    private unsafe void Rebuild()
+    /// <summary>Rasterizes <paramref name="added"/>, keeps the glyphs already made, and packs a new atlas from all of them.</summary>
+    private bool Grow(int[] added)
     {
-        var codepoints = _codepoints.ToArray();
-        var glyphs = _faces.LoadGlyphs(codepoints, BaseSize);
+        var fresh = _faces.LoadGlyphs(added, BaseSize);
+        var count = _font.GlyphCount + added.Length;
+        var glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(sizeof(GlyphInfo) * count));
+        var kept = (long)sizeof(GlyphInfo) * _font.GlyphCount;
+        if (_loaded) Buffer.MemoryCopy(_font.Glyphs, glyphs, kept, kept);
+        var moved = (long)sizeof(GlyphInfo) * added.Length;
+        Buffer.MemoryCopy(fresh, glyphs + _font.GlyphCount, moved, moved);
+        Rl.MemFree(fresh);
+
         Rectangle* recs = null;
-        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, count, BaseSize, Padding, 0);
         var texture = atlas.Data == null ? default : Rl.LoadTextureFromImage(atlas);
         Rl.UnloadImage(atlas);
         if (texture.Id == 0)
         {
-            Rl.UnloadFontData(glyphs, codepoints.Length);
+            // Only the new glyphs are ours to drop; the old ones still belong to the current font.
+            for (var i = _font.GlyphCount; i < count; i++) Rl.UnloadImage(glyphs[i].Image);
+            Rl.MemFree(glyphs);
             Rl.MemFree(recs);
-            if (!_loaded) throw new InvalidDataException($"Font '{_name}' could not be built.");
-            Log.Warning($"Font '{_name}': could not grow its atlas to {codepoints.Length} glyphs; new characters stay blank.");
-            return;
+            return false;
         }
         Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (_loaded) Rl.UnloadFont(_font);
+        if (_loaded)
+        {
+            Rl.UnloadTexture(_font.Texture);
+            Rl.MemFree(_font.Recs);
+            Rl.MemFree(_font.Glyphs);
+        }
         _font = new Raylib_cs.Font
         {
             BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = count,
             GlyphPadding = Padding,
             Texture = texture,
             Recs = recs,
             Glyphs = glyphs,
         };
         _loaded = true;
+        _codepoints.UnionWith(added);
+        return true;
     }
 
     public void Dispose()
