@@ -5,8 +5,8 @@ namespace Vestra.Engine;
 
 /// <summary>
 /// The frame loop. One frame: input, main-thread hand-offs, a pending scene load, starts,
-/// fixed steps (from an accumulator), updates, frame tasks, late updates, render,
-/// end-of-frame tasks, then the destroys queued during the frame.
+/// fixed steps (from an accumulator; components, then physics), updates, frame tasks,
+/// late updates, render, end-of-frame tasks, then the destroys queued during the frame.
 /// </summary>
 public static class Engine
 {
@@ -154,6 +154,7 @@ public static class Engine
         {
             _fixedAccumulator -= step;
             world.ForEachRunning(static c => c.OnFixedUpdate());
+            world.Physics.Step(step);
             foreach (var listener in _fixedStepListeners.ToArray())
             {
                 try { listener(); }

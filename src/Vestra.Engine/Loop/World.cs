@@ -31,6 +31,8 @@ internal sealed class World
 
     public TaskScheduler Tasks { get; } = new();
 
+    public PhysicsWorld Physics { get; } = new();
+
     public double RealTime => Backend.Clock - _clockOrigin;
 
     public static void MakeCurrent(World? world) => _current = world;

@@ -62,6 +62,8 @@ public abstract class Component : EngineObject
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>A trigger contact began between a collider of this object and <paramref name="other"/>; once per contact.</summary>
+    protected internal virtual void OnTriggerContact(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }

@@ -35,6 +35,9 @@ public static class EulerMath
         return new Vector3(Wrap(pitch * RadToDeg), Wrap(yaw * RadToDeg), Wrap(roll * RadToDeg));
     }
 
+    /// <summary>Each angle wrapped into 0..360.</summary>
+    public static Vector3 Wrap(Vector3 degrees) => new(Wrap(degrees.X), Wrap(degrees.Y), Wrap(degrees.Z));
+
     private static float Wrap(float degrees)
     {
         var wrapped = degrees % 360f;

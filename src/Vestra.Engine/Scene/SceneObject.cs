@@ -155,7 +155,16 @@ public sealed class SceneObject : EngineObject
             return null;
         }
         foreach (var root in World.Current.Scenes.AllRoots())
-            if (FindActive(root, name) is { } found) return found;
+            if (FindActive(root, node => node.Name == name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The first active object carrying <paramref name="tag"/>, in any loaded scene.</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        foreach (var root in World.Current.Scenes.AllRoots())
+            if (FindActive(root, node => node.Tag == tag) is { } found) return found;
         return null;
     }
 
@@ -276,12 +285,12 @@ public sealed class SceneObject : EngineObject
             child.SceneObject.CollectInChildren(found, includeInactive);
     }
 
-    private static SceneObject? FindActive(SceneObject node, string name)
+    private static SceneObject? FindActive(SceneObject node, Func<SceneObject, bool> match)
     {
         if (!node.ActiveInHierarchy) return null;
-        if (node.Name == name) return node;
+        if (match(node)) return node;
         foreach (var child in node.Transform.Children)
-            if (FindActive(child.SceneObject, name) is { } found) return found;
+            if (FindActive(child.SceneObject, match) is { } found) return found;
         return null;
     }
 }

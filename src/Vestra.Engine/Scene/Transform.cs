@@ -13,6 +13,9 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The angles last set, so reading them back after whole-degree steps gives the same whole degrees.
+    private Vector3? _localEulerAngles;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
@@ -30,7 +33,11 @@ public class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localEulerAngles = null;
+        }
     }
 
     public Vector3 LocalScale
@@ -39,10 +46,15 @@ public class Transform : Component
         set => _localScale = value;
     }
 
+    /// <summary>Degrees, each in 0..360; the values last set are read back as set (wrapped), not re-derived.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.FromQuaternion(_localRotation);
-        set => LocalRotation = EulerMath.ToQuaternion(value);
+        get => _localEulerAngles ??= EulerMath.FromQuaternion(_localRotation);
+        set
+        {
+            _localRotation = Quaternion.Normalize(EulerMath.ToQuaternion(value));
+            _localEulerAngles = EulerMath.Wrap(value);
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -180,6 +192,7 @@ public class Transform : Component
     {
         _localPosition = previous._localPosition;
         _localRotation = previous._localRotation;
+        _localEulerAngles = previous._localEulerAngles;
         _localScale = previous._localScale;
         Parent = previous.Parent;
         if (Parent is not null) Parent._children[Parent._children.IndexOf(previous)] = this;

@@ -216,4 +216,16 @@ public sealed class SceneTests : EngineTest
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected} but was {actual}");
+
+    [Fact]
+    public void FindWithTag_returns_the_first_active_tagged_object()
+    {
+        var hidden = new SceneObject("hidden") { Tag = "MainCamera" };
+        hidden.SetActive(false);
+        var parent = new SceneObject("parent");
+        var camera = new SceneObject("camera", parent.Transform) { Tag = "MainCamera" };
+
+        Assert.Same(camera, SceneObject.FindWithTag("MainCamera"));
+        Assert.Null(SceneObject.FindWithTag("Fish"));
+    }
 }

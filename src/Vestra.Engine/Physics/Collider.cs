@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Vestra.Engine;
+
+/// <summary>
+/// A volume the physics step and ray casts see. A trigger collider reports contacts to the
+/// components of both objects (<see cref="Component.OnTriggerContact"/>) and pushes nothing.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Raises contacts instead of colliding; a pair is tested when either side is a trigger.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Offset of the volume's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The axis-aligned box around the volume now.</summary>
+    public Bounds Bounds => ComputeShape().Bounds;
+
+    /// <summary>Where <paramref name="ray"/> meets this collider within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        if (Intersections.Raycast(ComputeShape(), ray, out var distance, out var normal) && distance <= maxDistance)
+        {
+            hit = new RaycastHit(this, distance, ray.GetPoint(distance), normal);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    internal abstract ColliderShape ComputeShape();
+
+    /// <summary>Pose at the start of the running physics step.</summary>
+    internal ColliderShape StepStart;
+
+    /// <summary>Pose after the bodies moved in the running physics step.</summary>
+    internal ColliderShape StepEnd;
+
+    internal Bounds SweptBounds;
+
+    protected internal sealed override void OnEnable() => World.Current.Physics.Add(this);
+
+    protected internal sealed override void OnDisable() => World.Current.Physics.Remove(this);
+}
