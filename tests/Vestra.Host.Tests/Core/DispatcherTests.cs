@@ -38,16 +38,15 @@ public sealed class DispatcherTests : HostTest
     [Fact]
     public void A_fired_time_out_is_cleared_so_a_later_processor_without_one_does_not_fire()
     {
-        Backend.Clock = 0;
         _dispatcher.AddMsgEventProcessor(_ => { }, 1f, () => _calls.Add("timeout-1"));
         _dispatcher.TimeOutHandle();
-        Backend.Clock = 1.5;
+        Backend.AdvanceClock(1.5);
         _dispatcher.TimeOutHandle();
         _dispatcher.TimeOutHandle();
         Assert.Equal(["timeout-1"], _calls);
 
         _dispatcher.AddMsgEventProcessor(_ => { }, 0f, () => _calls.Add("timeout-2"));
-        Backend.Clock = 10;
+        Backend.AdvanceClock(10);
         _dispatcher.TimeOutHandle();
         Assert.Equal(["timeout-1"], _calls);
         Assert.Equal(0, _dispatcher.timeOutLength);

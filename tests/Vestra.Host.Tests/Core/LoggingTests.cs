@@ -100,14 +100,14 @@ public sealed class LoggingTests : HostTest
     public void A_corner_to_corner_drag_switches_the_list_off_but_not_errors()
     {
         // Bottom-left press, top-right release; y is measured from the top.
-        Backend.Pointer = new(50, 480);
-        Backend.PointerHeld = true;
+        Backend.MovePointer(new(50, 480));
+        Backend.PressButton();
         Step();
         XDebug.Log.UpdateLog();
         Assert.True(XDebug.Log.mIsOpenDebug);
 
-        Backend.Pointer = new(950, 20);
-        Backend.PointerHeld = false;
+        Backend.MovePointer(new(950, 20));
+        Backend.ReleaseButton();
         Step();
         XDebug.Log.UpdateLog();
 

@@ -1,6 +1,7 @@
 using GameCore;
 using Vestra.Engine;
 using Vestra.Engine.Backends;
+using Vestra.Engine.Backends.Headless;
 using EngineLoop = Vestra.Engine.Engine;
 
 namespace Vestra.Host.Tests.Support;
@@ -13,7 +14,7 @@ public abstract class HostTest : IDisposable
 {
     private readonly List<(LogSeverity Severity, string Text)> _lines = new();
 
-    internal HeadlessBackend Backend { get; } = new();
+    internal HeadlessBackend Backend { get; } = new() { FrameStep = 0.02 };
 
     protected HostTest()
     {

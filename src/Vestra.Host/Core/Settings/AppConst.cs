@@ -115,13 +115,16 @@ public static class AppConst
     /// <summary>Root of the development tree.</summary>
     public static string FrameworkRoot => Util.DataFolder + "/" + AppName;
 
-    /// <summary>Takes the secret, the address-service host and the data directory from the settings file.</summary>
+    /// <summary>Takes the secret, the address-service host and the data directory (when set) from the settings file.</summary>
     public static void Configure(HostSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         _appKey = settings.AppKey;
         FormalServer = string.IsNullOrEmpty(settings.FormalServerHost) ? "" : "https://" + settings.FormalServerHost + AddressServicePath;
-        if (!string.IsNullOrEmpty(settings.DataDirectory)) PersistentDataPath = DirectoryWithPlatform(settings.DataDirectory);
+        if (string.IsNullOrEmpty(settings.DataDirectory)) return;
+        // The stored preferences follow the data directory too.
+        Paths.DataDirectory = settings.DataDirectory;
+        PersistentDataPath = DirectoryWithPlatform(Paths.DataDirectory);
     }
 
     private static string DirectoryWithPlatform(string directory) => directory.TrimEnd('/', '\\') + "/" + PlatformPath + "/";

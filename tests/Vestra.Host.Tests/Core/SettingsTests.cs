@@ -1,0 +1,148 @@
+using GameCore;
+using GameLogic;
+using Vestra.Engine;
+using Vestra.Host.Tests.Support;
+
+namespace Vestra.Host.Tests.Core;
+
+public sealed class SettingsTests : HostTest
+{
+    private readonly (bool Bundle, bool Update, bool Guide, bool LuaBundle, bool Debug, string? Url, string? Group, string Persistent, string Formal, string Data) _saved =
+        (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode, AppConst.DebugMode, AppConst.GameConfig_Url, AppConst.GroupName, AppConst.PersistentDataPath, AppConst.FormalServer, Paths.DataDirectory);
+
+    private readonly TempFolder _temp = new();
+
+    public override void Dispose()
+    {
+        (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode, AppConst.DebugMode, AppConst.GameConfig_Url, AppConst.GroupName, AppConst.PersistentDataPath, AppConst.FormalServer) =
+            (_saved.Bundle, _saved.Update, _saved.Guide, _saved.LuaBundle, _saved.Debug, _saved.Url, _saved.Group, _saved.Persistent, _saved.Formal);
+        Paths.DataDirectory = null;
+        AppEnvironmentDef.Configure(new Dictionary<string, string>());
+        _temp.Dispose();
+        base.Dispose();
+    }
+
+    private static SettingInfo Info(int index) => new()
+    {
+        logLevel = LogLevel.Warn,
+        isDebug = true,
+        bundleMode = true,
+        luaBundleMode = true,
+        isUpdate = true,
+        isGuide = true,
+        serverInfos =
+        [
+            new ServerInfo { ServerName = "one", ServerUrl = "http://one.test/address", GroupName = "" },
+            new ServerInfo { ServerName = "two", ServerUrl = "http://two.test/address", GroupName = "blue" },
+        ],
+        currentServerIndex = index,
+    };
+
+    [Theory]
+    [InlineData(0, "http://one.test/address", "")]
+    [InlineData(1, "http://two.test/address", "blue")]
+    [InlineData(2, null, null)]
+    [InlineData(-1, null, null)]
+    public void The_chosen_server_entry_is_taken_only_when_the_index_selects_one(int index, string? url, string? group)
+    {
+        AppConst.GameConfig_Url = null;
+        AppConst.GroupName = null;
+
+        new SceneObject("Settings").AddComponent<GameSettings>(s => s.settingInfo = Info(index));
+
+        Assert.Equal((url, group), (AppConst.GameConfig_Url, AppConst.GroupName));
+        Assert.Equal((true, true, true, true), (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode));
+        Assert.Equal((true, LogLevel.Warn), (BaseLogger.isDebug, BaseLogger.level));
+    }
+
+    [Fact]
+    public void Without_a_setting_info_the_switches_keep_their_values_and_only_the_frame_rate_is_applied()
+    {
+        AppConst.bundleMode = false;
+        Time.TargetFrameRate = 60;
+
+        new SceneObject("Settings").AddComponent<GameSettings>();
+
+        Assert.False(AppConst.bundleMode);
+        Assert.Equal(AppConst.GameFrameRate, Time.TargetFrameRate);
+        Assert.Equal(LogLevel.All, BaseLogger.level);
+        Assert.Equal(["Error: localChannel:"], Lines);
+    }
+
+    [Fact]
+    public void The_settings_file_supplies_the_secret_the_address_host_the_data_directory_and_sdk_identifiers()
+    {
+        var path = _temp.File("vestra.json", $$"""
+            {
+              // comments are allowed
+              "appKey": "a-secret-of-23-letters!",
+              "formalServerHost": "address.example.test",
+              "dataDirectory": "{{_temp.Path}}/data",
+              "environment": { "JPushAppKey": "00112233445566778899aabb", "NOT_A_KEY": "hidden-value" },
+              "settings": { "logLevel": "Error", "bundleMode": true, "serverInfos": [ { "ServerUrl": "http://s" } ], "currentServerIndex": 0 }
+            }
+            """);
+
+        var settings = HostSettings.Load(path);
+        settings.Apply();
+
+        Assert.Equal("a-secret-of-23-letters!", AppConst.appKey);
+        Assert.Equal("https://address.example.test/address/get_address.php", AppConst.FormalServer);
+        Assert.Equal(_temp.Path + "/data/Android/", AppConst.PersistentDataPath);
+        Assert.Equal(_temp.Path + "/data/", Paths.DataDirectory);
+        Assert.Equal("00112233445566778899aabb", AppEnvironmentDef.JPushAppKey);
+        Assert.Equal("NO", AppEnvironmentDef.JpushTest);
+        Assert.Equal((LogLevel.Error, true, "http://s"), (settings.Settings!.logLevel, settings.Settings.bundleMode, settings.Settings.serverInfos[0].ServerUrl));
+        var warning = Assert.Single(LinesOf(LogSeverity.Warning));
+        Assert.Contains("NOT_A_KEY", warning);
+        Assert.DoesNotContain(Lines, l => l.Contains("hidden-value") || l.Contains("a-secret"));
+    }
+
+    [Fact]
+    public void A_missing_settings_file_gives_defaults_and_a_malformed_one_an_error_naming_it()
+    {
+        var missing = HostSettings.Load(_temp.File("none.json"));
+        Assert.Equal("", missing.AppKey);
+        Assert.Null(missing.Settings);
+
+        var broken = _temp.File("broken.json", """{ "appKey": "secret-value", """);
+        var error = Assert.Throws<InvalidDataException>(() => HostSettings.Load(broken));
+        Assert.Contains("broken.json", error.Message);
+        Assert.DoesNotContain("secret-value", error.Message);
+    }
+
+    [Fact]
+    public void Every_directory_helper_ends_in_a_slash_and_the_data_path_is_the_user_content_root()
+    {
+        var directories = new[]
+        {
+            Util.DataPath, Util.GetRelativePath(), Util.GetRelativePath_File(), Util.GetAvaliableRelativePath(), Util.GetAvaliableRelativePath_File(),
+            Util.GetOriginalPath(), Util.GetOriginalPath_File(), Util.AppRootPath(), Util.AppContentPath(), AppConst.PersistentDataPath, AppConst.StreamPath,
+        };
+        Assert.All(directories, d => Assert.EndsWith("/", d));
+        Assert.All(directories, d => Assert.DoesNotContain("c:", d));
+        Assert.Equal(AppConst.PersistentDataPath, Util.DataPath);
+        Assert.Equal(Paths.AppDirectory + "StreamingAssets/Android/", AppConst.StreamPath);
+        Assert.Equal("file://" + AppConst.StreamPath, Util.GetRelativePath());
+        Assert.StartsWith("file:///", Util.GetRelativePath());
+        Assert.Equal(AppConst.StreamPath, Util.AppRootPath());
+
+        AppConst.DebugMode = true;
+        Assert.Equal(Paths.AppDirectory + "StreamingAssets/Android/", Util.DataPath);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void Content_counts_as_extracted_only_with_both_its_lua_folder_and_files_list(bool luaFolder, bool filesList, bool expected)
+    {
+        AppConst.PersistentDataPath = _temp.Path + "/Android/";
+        Directory.CreateDirectory(AppConst.PersistentDataPath);
+        if (luaFolder) Directory.CreateDirectory(AppConst.PersistentDataPath + "lua");
+        if (filesList) File.WriteAllText(AppConst.PersistentDataPath + "files.txt", "");
+
+        Assert.Equal(expected, Util.IsExracted());
+        Assert.Equal(filesList, Util.IsFileExist("files.txt"));
+    }
+}
