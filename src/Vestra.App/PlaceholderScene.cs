@@ -4,7 +4,6 @@ using Vestra.Engine.Backends;
 
 namespace Vestra.App;
 
-using Engine = Vestra.Engine.Engine;
 
 /// <summary>
 /// What the window shows until the launch scenes exist: a filled rectangle, a sprite and a
@@ -18,7 +17,7 @@ internal static class PlaceholderScene
 
     public static void Build(Scene scene)
     {
-        Engine.ClearColor = Background;
+        EngineLoop.ClearColor = Background;
 
         // 5.4 units high: 100 pixels per unit in the 960x540 window.
         var camera = new SceneObject("Camera").AddComponent<Camera2D>();
@@ -31,7 +30,7 @@ internal static class PlaceholderScene
 
         var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
         sprite.Transform.Position = new Vector3(2.5f, 0.5f, 0);
-        sprite.Texture = LoadTexture(Engine.Backend.Graphics, "placeholder.png");
+        sprite.Texture = LoadTexture(EngineLoop.Backend.Graphics, "placeholder.png");
         sprite.SortingOrder = 1;
 
         var label = new SceneObject("Label").AddComponent<TextLabel>();

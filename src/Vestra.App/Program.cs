@@ -5,7 +5,6 @@ using Vestra.Engine.Backends.Raylib;
 
 namespace Vestra.App;
 
-using Engine = Vestra.Engine.Engine;
 
 internal static class Program
 {
@@ -33,23 +32,23 @@ internal static class Program
         finally
         {
             Prefs.Save();
-            Engine.Shutdown();
+            EngineLoop.Shutdown();
         }
     }
 
     private static void Run(CommandLine options)
     {
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
-        Engine.Initialize(backend, new WindowOptions(960, 540, "Vestra", TargetFrameRate));
+        EngineLoop.Initialize(backend, new WindowOptions(960, 540, "Vestra", TargetFrameRate));
         Console.CancelKeyPress += (_, e) =>
         {
             // Finish the frame and quit cleanly instead of dying mid-write.
             e.Cancel = true;
-            MainThread.Post(Engine.Quit);
+            MainThread.Post(EngineLoop.Quit);
         };
         Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
         Scenes.Load(0);
-        Engine.Run(options.Frames);
+        EngineLoop.Run(options.Frames);
         if (options.ScreenshotPath is not null)
         {
             backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));

@@ -4,7 +4,7 @@ namespace Vestra.Engine;
 
 /// <summary>
 /// All live state of one engine run: components in creation order, the start and destroy
-/// queues, frame tasks and scenes. <see cref="Engine.Initialize"/> makes a fresh one.
+/// queues, frame tasks and scenes. <see cref="EngineLoop.Initialize"/> makes a fresh one.
 /// </summary>
 internal sealed class World
 {
@@ -21,7 +21,7 @@ internal sealed class World
         _clockOrigin = backend.Clock;
     }
 
-    public static World Current => _current ?? throw new InvalidOperationException("The engine is not initialized; call Engine.Initialize first.");
+    public static World Current => _current ?? throw new InvalidOperationException("The engine is not initialized; call EngineLoop.Initialize first.");
 
     public static bool HasCurrent => _current is not null;
 

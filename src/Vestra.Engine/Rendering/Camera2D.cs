@@ -33,23 +33,23 @@ public sealed class Camera2D : Component, IRenderPass
             _depth = value;
             if (!IsActiveAndEnabled) return;
             // The loop orders passes when they are added.
-            Engine.RemoveRenderPass(this);
-            Engine.AddRenderPass(this);
+            EngineLoop.RemoveRenderPass(this);
+            EngineLoop.AddRenderPass(this);
         }
     }
 
     int IRenderPass.Order => _depth;
 
     /// <summary>Screen pixels per world unit at the current screen height.</summary>
-    public float PixelsPerUnit => Engine.Backend.ScreenHeight / (2f * OrthographicSize);
+    public float PixelsPerUnit => EngineLoop.Backend.ScreenHeight / (2f * OrthographicSize);
 
     public Vector2 WorldToScreen(Vector3 world)
     {
         var centre = Transform.Position;
         var scale = PixelsPerUnit;
         return new Vector2(
-            (world.X - centre.X) * scale + Engine.Backend.ScreenWidth / 2f,
-            (centre.Y - world.Y) * scale + Engine.Backend.ScreenHeight / 2f);
+            (world.X - centre.X) * scale + EngineLoop.Backend.ScreenWidth / 2f,
+            (centre.Y - world.Y) * scale + EngineLoop.Backend.ScreenHeight / 2f);
     }
 
     /// <summary>The point on the camera's plane (its z) under <paramref name="screen"/>.</summary>
@@ -58,14 +58,14 @@ public sealed class Camera2D : Component, IRenderPass
         var centre = Transform.Position;
         var scale = PixelsPerUnit;
         return new Vector3(
-            centre.X + (screen.X - Engine.Backend.ScreenWidth / 2f) / scale,
-            centre.Y - (screen.Y - Engine.Backend.ScreenHeight / 2f) / scale,
+            centre.X + (screen.X - EngineLoop.Backend.ScreenWidth / 2f) / scale,
+            centre.Y - (screen.Y - EngineLoop.Backend.ScreenHeight / 2f) / scale,
             centre.Z);
     }
 
-    protected internal override void OnEnable() => Engine.AddRenderPass(this);
+    protected internal override void OnEnable() => EngineLoop.AddRenderPass(this);
 
-    protected internal override void OnDisable() => Engine.RemoveRenderPass(this);
+    protected internal override void OnDisable() => EngineLoop.RemoveRenderPass(this);
 
     void IRenderPass.Render(IGraphics graphics)
     {

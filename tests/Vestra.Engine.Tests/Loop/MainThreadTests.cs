@@ -13,7 +13,7 @@ public sealed class MainThreadTests : EngineTest
         foreach (var poster in posters) Assert.True(poster.Join(TimeSpan.FromSeconds(5)));
         Assert.Empty(ranOnMain);
 
-        Engine.Step();
+        EngineLoop.Step();
         Assert.Equal([true, true, true, true], ranOnMain);
     }
 
@@ -26,9 +26,9 @@ public sealed class MainThreadTests : EngineTest
             order.Add(1);
             MainThread.Post(() => order.Add(2));
         });
-        Engine.Step();
+        EngineLoop.Step();
         Assert.Equal([1], order);
-        Engine.Step();
+        EngineLoop.Step();
         Assert.Equal([1, 2], order);
     }
 

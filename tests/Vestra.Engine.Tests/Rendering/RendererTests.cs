@@ -15,16 +15,16 @@ public sealed class RendererTests : IDisposable
 
     public RendererTests()
     {
-        Engine.Initialize(_backend, new WindowOptions(800, 600, "render test"));
+        EngineLoop.Initialize(_backend, new WindowOptions(800, 600, "render test"));
         _camera = new SceneObject("camera").AddComponent<Camera2D>();
         _camera.OrthographicSize = 3;
     }
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose() => EngineLoop.Shutdown();
 
     private IReadOnlyList<DrawCall> Frame()
     {
-        Engine.Step();
+        EngineLoop.Step();
         return _backend.Graphics.Calls;
     }
 

@@ -26,14 +26,14 @@ public sealed class LifecycleTests : EngineTest
         var steps = new (string When, Action Act, string[] Expected)[]
         {
             // The first frame has no elapsed time, so no fixed step; C is made during A's update and starts next frame.
-            ("frame 1", Engine.Step, ["A:start", "D:start", "A:update", "C:create", "C:enable", "D:update", "A:late", "D:late", "D:disable", "D:destroy"]),
-            ("frame 2", Engine.Step, ["C:start", "A:fixed", "C:fixed", "A:update", "C:update", "A:late", "C:late"]),
+            ("frame 1", EngineLoop.Step, ["A:start", "D:start", "A:update", "C:create", "C:enable", "D:update", "A:late", "D:late", "D:disable", "D:destroy"]),
+            ("frame 2", EngineLoop.Step, ["C:start", "A:fixed", "C:fixed", "A:update", "C:update", "A:late", "C:late"]),
             ("enable B", () => b.Enabled = true, ["B:enable"]),
-            ("frame 3", Engine.Step, ["B:start", "A:fixed", "B:fixed", "C:fixed", "A:update", "B:update", "C:update", "A:late", "B:late", "C:late"]),
+            ("frame 3", EngineLoop.Step, ["B:start", "A:fixed", "B:fixed", "C:fixed", "A:update", "B:update", "C:update", "A:late", "B:late", "C:late"]),
             ("deactivate C", () => created!.SceneObject.SetActive(false), ["C:disable"]),
-            ("destroy A", () => { SceneObject.Destroy(a.SceneObject); Engine.Step(); }, ["A:fixed", "B:fixed", "A:update", "B:update", "A:late", "B:late", "A:disable", "A:destroy"]),
-            ("pause", () => Engine.SetApplicationPaused(true), ["B:pause", "C:pause"]),
-            ("quit", Engine.EndRun, ["B:quit", "C:quit"]),
+            ("destroy A", () => { SceneObject.Destroy(a.SceneObject); EngineLoop.Step(); }, ["A:fixed", "B:fixed", "A:update", "B:update", "A:late", "B:late", "A:disable", "A:destroy"]),
+            ("pause", () => EngineLoop.SetApplicationPaused(true), ["B:pause", "C:pause"]),
+            ("quit", EngineLoop.EndRun, ["B:quit", "C:quit"]),
         };
 
         foreach (var (when, act, expected) in steps)

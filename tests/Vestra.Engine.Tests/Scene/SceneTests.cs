@@ -24,12 +24,12 @@ public sealed class SceneTests : EngineTest
         var manager = new SceneObject("Manager").AddComponent<Recorder>();
         SceneObject.KeepAlive(manager.SceneObject);
         var old = new SceneObject("Old").AddComponent<Recorder>();
-        Engine.Step();
+        EngineLoop.Step();
         Recorder.Journal.Clear();
 
         Scenes.Load("Game");
         Assert.Equal("Old", SceneObject.Find("Old")?.Name);
-        Engine.Step();
+        EngineLoop.Step();
 
         Assert.Equal("Game", Scenes.Active.Name);
         Assert.Equal(1, Scenes.Active.BuildIndex);
@@ -48,7 +48,7 @@ public sealed class SceneTests : EngineTest
         var component = new SceneObject("Plain").AddComponent<Recorder>();
         Recorder.Journal.Clear();
 
-        Engine.Shutdown();
+        EngineLoop.Shutdown();
 
         Assert.False(kept.IsAlive());
         Assert.True(component == null);
@@ -70,12 +70,12 @@ public sealed class SceneTests : EngineTest
         var component = child.AddComponent<Recorder>();
         SceneObject.Destroy(parent);
         Assert.True(child != null);
-        Engine.Step();
+        EngineLoop.Step();
 
         Assert.True(parent == null);
         Assert.True(child == null);
         Assert.True(component == null);
-        Assert.True(component.Equals(null));
+        Assert.True(((object)component).Equals(null));
         Assert.False(child.IsAlive());
         Assert.Null(SceneObject.Find("child"));
     }
@@ -178,7 +178,7 @@ public sealed class SceneTests : EngineTest
         {
             new SceneObject("bad").AddComponent<Throwing>();
             new SceneObject("good").AddComponent<Recorder>();
-            Engine.Step();
+            EngineLoop.Step();
         }
         finally
         {
@@ -197,7 +197,7 @@ public sealed class SceneTests : EngineTest
         Assert.Same(first, obj.GetOrAddComponent<Recorder>());
         Assert.Same(first, obj.GetComponent(typeof(Recorder)));
         obj.RemoveComponent(first);
-        Engine.Step();
+        EngineLoop.Step();
         Assert.Null(obj.GetComponent<Recorder>());
         Assert.Throws<InvalidOperationException>(() => SceneObject.Destroy(obj.Transform));
     }

@@ -10,18 +10,18 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        Engine.Initialize(Backend, new WindowOptions(800, 600, "test"));
+        EngineLoop.Initialize(Backend, new WindowOptions(800, 600, "test"));
         Scene.Recorder.Journal.Clear();
     }
 
     protected static void Frames(int count)
     {
-        for (var i = 0; i < count; i++) Engine.Step();
+        for (var i = 0; i < count; i++) EngineLoop.Step();
     }
 
     public void Dispose()
     {
-        Engine.Shutdown();
+        EngineLoop.Shutdown();
         GC.SuppressFinalize(this);
     }
 }

@@ -20,7 +20,7 @@ public sealed class FrameTaskTests : EngineTest
     {
         Backend.FrameStep = 0.1;
         _host = new SceneObject("host").AddComponent<Host>();
-        Engine.Step();
+        EngineLoop.Step();
     }
 
     private IEnumerator Yielding(object? wait)

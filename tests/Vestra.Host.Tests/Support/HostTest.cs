@@ -2,7 +2,6 @@ using GameCore;
 using Vestra.Engine;
 using Vestra.Engine.Backends;
 using Vestra.Engine.Backends.Headless;
-using EngineLoop = Vestra.Engine.Engine;
 
 namespace Vestra.Host.Tests.Support;
 

@@ -77,10 +77,10 @@ public static class Log
     /// <summary>Reads the pointer for the switch-off gesture; "logEvent" on the global bus drives it.</summary>
     public static void UpdateLog()
     {
-        if (isEnabled == -2 || !Engine.IsInitialized) return;
-        var input = Engine.Input;
-        var width = Math.Max(1, Engine.Backend.ScreenWidth);
-        var height = Math.Max(1, Engine.Backend.ScreenHeight);
+        if (isEnabled == -2 || !EngineLoop.IsInitialized) return;
+        var input = EngineLoop.Input;
+        var width = Math.Max(1, EngineLoop.Backend.ScreenWidth);
+        var height = Math.Max(1, EngineLoop.Backend.ScreenHeight);
         var pointer = input.PointerPosition;
         ApplyGesture(
             input.WasPressed(Vestra.Engine.Input.PointerButton.Left),

@@ -8,7 +8,7 @@ namespace Vestra.Engine;
 /// fixed steps (from an accumulator; components, then physics), updates, frame tasks,
 /// late updates, render, end-of-frame tasks, then the destroys queued during the frame.
 /// </summary>
-public static class Engine
+public static class EngineLoop
 {
     private static readonly List<IRenderPass> _renderPasses = new();
     private static readonly List<Action> _fixedStepListeners = new();
