@@ -1,7 +1,6 @@
 using GameLogic;
 using Vestra.Engine;
 using Vestra.Host.Tests.Support;
-using EngineLoop = Vestra.Engine.Engine;
 
 namespace Vestra.Host.Tests.Core;
 
