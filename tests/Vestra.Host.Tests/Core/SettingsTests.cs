@@ -7,16 +7,15 @@ namespace Vestra.Host.Tests.Core;
 
 public sealed class SettingsTests : HostTest
 {
-    private readonly (bool Bundle, bool Update, bool Guide, bool LuaBundle, bool Debug, string? Url, string? Group, string Persistent, string Formal, string Data) _saved =
-        (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode, AppConst.DebugMode, AppConst.GameConfig_Url, AppConst.GroupName, AppConst.PersistentDataPath, AppConst.FormalServer, Paths.DataDirectory);
+    private readonly (bool Bundle, bool Update, bool Guide, bool LuaBundle, bool Debug, string? Url, string? Group, string Formal) _saved =
+        (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode, AppConst.DebugMode, AppConst.GameConfig_Url, AppConst.GroupName, AppConst.FormalServer);
 
     private readonly TempFolder _temp = new();
 
     public override void Dispose()
     {
-        (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode, AppConst.DebugMode, AppConst.GameConfig_Url, AppConst.GroupName, AppConst.PersistentDataPath, AppConst.FormalServer) =
-            (_saved.Bundle, _saved.Update, _saved.Guide, _saved.LuaBundle, _saved.Debug, _saved.Url, _saved.Group, _saved.Persistent, _saved.Formal);
-        Paths.DataDirectory = null;
+        (AppConst.bundleMode, AppConst.isUpdate, AppConst.isGuide, AppConst.luaBundleMode, AppConst.DebugMode, AppConst.GameConfig_Url, AppConst.GroupName, AppConst.FormalServer) =
+            (_saved.Bundle, _saved.Update, _saved.Guide, _saved.LuaBundle, _saved.Debug, _saved.Url, _saved.Group, _saved.Formal);
         AppEnvironmentDef.Configure(new Dictionary<string, string>());
         _temp.Dispose();
         base.Dispose();
@@ -67,6 +66,25 @@ public sealed class SettingsTests : HostTest
         Assert.Equal(AppConst.GameFrameRate, Time.TargetFrameRate);
         Assert.Equal(LogLevel.All, BaseLogger.level);
         Assert.Equal(["Error: localChannel:"], Lines);
+    }
+
+    [Fact]
+    public void The_channel_code_is_read_from_the_built_in_resources_folder()
+    {
+        var folder = Paths.AppDirectory + "Resources/";
+        var created = !Directory.Exists(folder);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(folder + "LocalChannel.txt", "1001");
+            new SceneObject("Settings").AddComponent<GameSettings>();
+            Assert.Equal(["Error: localChannel:1001"], Lines);
+        }
+        finally
+        {
+            File.Delete(folder + "LocalChannel.txt");
+            if (created) Directory.Delete(folder);
+        }
     }
 
     [Fact]
@@ -137,7 +155,6 @@ public sealed class SettingsTests : HostTest
     [InlineData(true, false, false)]
     public void Content_counts_as_extracted_only_with_both_its_lua_folder_and_files_list(bool luaFolder, bool filesList, bool expected)
     {
-        AppConst.PersistentDataPath = _temp.Path + "/Android/";
         Directory.CreateDirectory(AppConst.PersistentDataPath);
         if (luaFolder) Directory.CreateDirectory(AppConst.PersistentDataPath + "lua");
         if (filesList) File.WriteAllText(AppConst.PersistentDataPath + "files.txt", "");

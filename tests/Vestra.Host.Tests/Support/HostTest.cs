@@ -6,17 +6,23 @@ using Vestra.Engine.Backends.Headless;
 namespace Vestra.Host.Tests.Support;
 
 /// <summary>
-/// A fresh engine per test, the log captured instead of printed, and the class-wide logger switches
-/// back at their start values.
+/// A fresh engine per test on a data directory of its own, the log captured instead of printed,
+/// and the class-wide logger switches back at their start values.
 /// </summary>
 public abstract class HostTest : IDisposable
 {
     private readonly List<(LogSeverity Severity, string Text)> _lines = new();
+    private readonly string _savedPersistentDataPath = GameLogic.AppConst.PersistentDataPath;
 
     internal HeadlessBackend Backend { get; } = new() { FrameStep = 0.02 };
 
+    /// <summary>The user data directory for this test, so nothing is written to the real one.</summary>
+    protected TempFolder Data { get; } = new();
+
     protected HostTest()
     {
+        Paths.DataDirectory = Data.Path;
+        GameLogic.AppConst.PersistentDataPath = Paths.DataDirectory + "Android/";
         EngineLoop.Initialize(Backend, new WindowOptions(1000, 500, "test"));
         Vestra.Engine.Log.WriteToConsole = false;
         Vestra.Engine.Log.Written += Capture;
@@ -57,6 +63,9 @@ public abstract class HostTest : IDisposable
     public virtual void Dispose()
     {
         EngineLoop.Shutdown();
+        Paths.DataDirectory = null;
+        GameLogic.AppConst.PersistentDataPath = _savedPersistentDataPath;
+        Data.Dispose();
         Vestra.Engine.Log.Written -= Capture;
         Vestra.Engine.Log.WriteToConsole = true;
         GC.SuppressFinalize(this);
