@@ -1,7 +1,7 @@
 using System.Text.Json;
 using GameLogic;
 
-namespace Vestra.Host.Tests.Util;
+namespace Vestra.Host.Tests.Utilities;
 
 public sealed class SerializationTests
 {
