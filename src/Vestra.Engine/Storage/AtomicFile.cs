@@ -1,7 +1,7 @@
 namespace Vestra.Engine.Storage;
 
 /// <summary>Writes a file so that readers, and a crash, see either the old contents or the new, never a mix.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public static void Write(string path, ReadOnlySpan<byte> contents)
     {
