@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.IO.Hashing;
 using System.Text;
+using GameCore;
 
 namespace ResUpdate;
 
@@ -43,6 +42,5 @@ public static class RequestSigner
         return string.Equals(Sign(fields, secret), sign, StringComparison.Ordinal);
     }
 
-    private static string Checksum(string text) =>
-        Crc32.HashToUInt32(Encoding.UTF8.GetBytes(text)).ToString(CultureInfo.InvariantCulture);
+    private static string Checksum(string text) => FileToCRC32.GetStrCRC32(text);
 }
