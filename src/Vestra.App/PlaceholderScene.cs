@@ -20,8 +20,9 @@ internal static class PlaceholderScene
         EngineLoop.ClearColor = Background;
 
         // 5.4 units high: 100 pixels per unit in the 960x540 window.
-        var camera = new SceneObject("Camera").AddComponent<Camera2D>();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.OrthographicSize = 2.7f;
+        camera.Transform.Position = new Vector3(0, 0, -10);
 
         var panel = new SceneObject("Panel").AddComponent<SpriteRenderer>();
         panel.Transform.Position = new Vector3(-2.5f, 0.5f, 0);

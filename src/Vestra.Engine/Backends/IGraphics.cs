@@ -12,7 +12,16 @@ public interface IGraphics
     /// <summary>Decodes a PNG (or JPEG) picture; throws <see cref="InvalidDataException"/> for bytes it cannot decode.</summary>
     Texture LoadTexture(ReadOnlySpan<byte> encoded, string name);
 
+    /// <summary>Frees a texture, a render texture included.</summary>
     void UnloadTexture(Texture texture);
+
+    /// <summary>A texture that drawing can go into (<see cref="BeginRenderTarget"/>) and that draws like any other.</summary>
+    Texture CreateRenderTexture(int width, int height, string name);
+
+    /// <summary>Sends drawing into <paramref name="target"/>, cleared to <paramref name="clear"/>, until <see cref="EndRenderTarget"/>.</summary>
+    void BeginRenderTarget(Texture target, Color clear);
+
+    void EndRenderTarget();
 
     /// <summary>Loads a TrueType font; glyphs are made as texts ask for them.</summary>
     Font LoadFont(string path);
@@ -24,6 +33,16 @@ public interface IGraphics
 
     /// <summary>Like <see cref="FillRectangle"/>, textured with the <paramref name="source"/> pixels of <paramref name="texture"/>.</summary>
     void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint);
+
+    /// <summary>
+    /// Any four-cornered shape, such as a sprite seen at an angle: <paramref name="corners"/> and
+    /// <paramref name="uvs"/> (0..1 across the texture, v down) in the same order around it.
+    /// Without a texture it is filled with <paramref name="tint"/>.
+    /// </summary>
+    void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint);
+
+    /// <summary>A filled convex polygon, its points in order around it (either way round).</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
 
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 

@@ -7,17 +7,18 @@ using Color = Vestra.Engine.Color;
 
 namespace Vestra.Engine.Tests.Rendering;
 
-/// <summary>An 800x600 screen and a camera at the origin seeing 6 units high: 100 pixels per unit, world (0, 0) at pixel (400, 300).</summary>
+/// <summary>An 800x600 screen and a camera 10 units in front of the origin seeing 6 units high: 100 pixels per unit, world (0, 0) at pixel (400, 300).</summary>
 public sealed class RendererTests : IDisposable
 {
     private readonly HeadlessBackend _backend = new();
-    private readonly Camera2D _camera;
+    private readonly Camera _camera;
 
     public RendererTests()
     {
         EngineLoop.Initialize(_backend, new WindowOptions(800, 600, "render test"));
-        _camera = new SceneObject("camera").AddComponent<Camera2D>();
+        _camera = new SceneObject("camera").AddComponent<Camera>();
         _camera.OrthographicSize = 3;
+        _camera.Transform.Position = new Vector3(0, 0, -10);
     }
 
     public void Dispose() => EngineLoop.Shutdown();
@@ -66,9 +67,10 @@ public sealed class RendererTests : IDisposable
         var call = Assert.IsType<FillRectangleCall>(Assert.Single(Frame()));
 
         // 200 px per unit; world x 0 is one unit right of the camera; mirrored in x the top-left pivot becomes top-right.
+        // Turned a quarter, the sprite's x runs along the parent's unscaled y and its y along the parent's doubled x.
         Assert.Equal(new Vector2(600, 300), call.Position);
-        Assert.Equal(new Vector2(200, 50), call.Size);
-        Assert.Equal(new Vector2(200, 0), call.Origin);
+        Assert.Equal(new Vector2(100, 100), call.Size);
+        Assert.Equal(new Vector2(100, 0), call.Origin);
         Assert.Equal(-90, call.RotationDegrees, 3);
         Assert.Equal(Color.Red, call.Color);
     }
@@ -107,8 +109,9 @@ public sealed class RendererTests : IDisposable
     public void Cameras_draw_in_depth_order_even_when_depth_changes_later()
     {
         Sprite("only", Vector3.Zero, Color.Red);
-        var second = new SceneObject("second camera").AddComponent<Camera2D>();
+        var second = new SceneObject("second camera").AddComponent<Camera>();
         second.OrthographicSize = 6;
+        second.Transform.Position = new Vector3(0, 0, -10);
         second.Depth = -1;
 
         var sizes = Frame().Cast<FillRectangleCall>().Select(call => call.Size.X).ToArray();
@@ -161,8 +164,23 @@ public sealed class RendererTests : IDisposable
     {
         _camera.Transform.Position = new Vector3(3, -2, -10);
 
-        Assert.Equal(new Vector2(400, 300), _camera.WorldToScreen(new Vector3(3, -2, 0)));
-        Assert.Equal(new Vector2(500, 200), _camera.WorldToScreen(new Vector3(4, -1, 0)));
-        Assert.Equal(new Vector3(4, -1, -10), _camera.ScreenToWorld(new Vector2(500, 200)));
+        Assert.Equal(new Vector3(400, 300, 10), _camera.WorldToScreen(new Vector3(3, -2, 0)));
+        Assert.Equal(new Vector3(500, 200, 10), _camera.WorldToScreen(new Vector3(4, -1, 0)));
+        Assert.Equal(new Vector3(4, -1, 0), _camera.ScreenToWorld(new Vector3(500, 200, 10)));
+    }
+
+    [Fact]
+    public void A_sprite_is_tinted_by_its_own_material_and_copied_materials_keep_their_own_parameters()
+    {
+        var sprite = Sprite("tinted", Vector3.Zero, new Color(1, 0.5f, 1));
+        sprite.Material.Color = new Color(0.5f, 1, 0, 0.5f);
+        sprite.Material.SetFloat("_MinX", -1);
+
+        var copy = new Material(sprite.Material);
+        copy.SetFloat("_MinX", 7);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0, 0.5f), Assert.IsType<FillRectangleCall>(Assert.Single(Frame())).Color);
+        Assert.Equal(-1f, sprite.Material.GetFloat("_MinX"));
+        Assert.Equal((7f, true, false), (copy.GetFloat("_MinX"), copy.HasParameter("_MinX"), copy.HasParameter("_MaxX")));
     }
 }

@@ -8,6 +8,7 @@ public sealed class HeadlessGraphics : IGraphics
 {
     private readonly List<DrawCall> _calls = new();
     private int _openClips;
+    private int _openTargets;
 
     /// <summary>What was drawn since the current (or last) frame began, in order.</summary>
     public IReadOnlyList<DrawCall> Calls => _calls;
@@ -30,6 +31,30 @@ public sealed class HeadlessGraphics : IGraphics
         texture.IsUnloaded = true;
     }
 
+    public Texture CreateRenderTexture(int width, int height, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(name);
+        return new Texture(name, width, height, name, isRenderTarget: true);
+    }
+
+    public void BeginRenderTarget(Texture target, Color clear)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!target.IsRenderTarget) throw new ArgumentException($"Texture '{target.Name}' is not a render texture.", nameof(target));
+        if (target.IsUnloaded) throw new InvalidOperationException($"Texture '{target.Name}' was unloaded.");
+        _openTargets++;
+        _calls.Add(new BeginRenderTargetCall(target, clear));
+    }
+
+    public void EndRenderTarget()
+    {
+        if (_openTargets == 0) throw new InvalidOperationException("EndRenderTarget without a matching BeginRenderTarget.");
+        _openTargets--;
+        _calls.Add(new EndRenderTargetCall());
+    }
+
     public Font LoadFont(string path) => new(Path.GetFileName(path), new HeadlessFont(FontFaces.Open(path)));
 
     public void UnloadFont(Font font) => ArgumentNullException.ThrowIfNull(font);
@@ -42,6 +67,19 @@ public sealed class HeadlessGraphics : IGraphics
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
         _calls.Add(new DrawTextureCall(texture, source, position, size, origin, rotationDegrees, tint));
+    }
+
+    public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (corners.Length != 4 || uvs.Length != 4) throw new ArgumentException("A quad has four corners and four texture points.");
+        if (texture is { IsUnloaded: true }) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
+        _calls.Add(new DrawQuadCall(texture, corners.ToArray(), uvs.ToArray(), tint));
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) throw new ArgumentException("A polygon has at least three points.", nameof(points));
+        _calls.Add(new FillPolygonCall(points.ToArray(), color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => _calls.Add(new DrawLineCall(from, to, thickness, color));
@@ -76,6 +114,7 @@ public sealed class HeadlessGraphics : IGraphics
     {
         _calls.Clear();
         _openClips = 0;
+        _openTargets = 0;
         ClearColor = clear;
     }
 

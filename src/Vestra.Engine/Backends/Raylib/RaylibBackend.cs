@@ -103,6 +103,7 @@ public sealed class RaylibBackend : IBackend
             if (_frame.Id != 0) Rl.UnloadRenderTexture(_frame);
             _frame = Rl.LoadRenderTexture(width, height);
             _framePresented = false;
+            _graphics.FrameTarget = _frame;
         }
         Rl.BeginTextureMode(_frame);
         var bytes = clear.ToColor32();

@@ -10,6 +10,10 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly List<Texture> _textures = new();
     private readonly List<Font> _fonts = new();
     private readonly Stack<Rectangle> _clips = new();
+    private readonly Stack<Raylib_cs.RenderTexture2D> _targets = new();
+
+    /// <summary>The backend's frame target, drawn into again when a render texture is done.</summary>
+    public Raylib_cs.RenderTexture2D FrameTarget { get; set; }
 
     public unsafe Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
     {
@@ -39,9 +43,40 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.IsUnloaded) return;
-        Rl.UnloadTexture(Handle(texture));
+        if (texture.Handle is Raylib_cs.RenderTexture2D target) Rl.UnloadRenderTexture(target);
+        else Rl.UnloadTexture(Handle(texture));
         texture.IsUnloaded = true;
         _textures.Remove(texture);
+    }
+
+    public Texture CreateRenderTexture(int width, int height, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(name);
+        var target = Rl.LoadRenderTexture(width, height);
+        if (target.Id == 0) throw new InvalidOperationException($"Render texture '{name}' ({width}x{height}) could not be made on the graphics device.");
+        var texture = new Texture(name, width, height, target, isRenderTarget: true);
+        _textures.Add(texture);
+        return texture;
+    }
+
+    public void BeginRenderTarget(Texture target, Color clear)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var handle = target.Handle as Raylib_cs.RenderTexture2D? ?? throw new ArgumentException($"Texture '{target.Name}' is not a render texture of this backend.", nameof(target));
+        if (target.IsUnloaded) throw new InvalidOperationException($"Texture '{target.Name}' was unloaded.");
+        _targets.Push(handle);
+        Rl.BeginTextureMode(handle);
+        Rl.ClearBackground(ToRaylib(clear));
+    }
+
+    public void EndRenderTarget()
+    {
+        if (!_targets.TryPop(out _)) throw new InvalidOperationException("EndRenderTarget without a matching BeginRenderTarget.");
+        Rl.EndTextureMode();
+        // Raylib has no nesting: go back to the outer target (or the frame) by hand.
+        Rl.BeginTextureMode(_targets.TryPeek(out var outer) ? outer : FrameTarget);
     }
 
     public Font LoadFont(string path)
@@ -64,6 +99,12 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsRenderTarget)
+        {
+            // Render textures are stored bottom-up: read the mirrored rows, flipped back.
+            var height = MathF.Abs(source.Height);
+            source = new RectangleF(source.X, texture.Height - source.Y - height, source.Width, -source.Height);
+        }
         Rl.DrawTexturePro(
             Handle(texture),
             new Raylib_cs.Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -71,6 +112,44 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
             origin,
             rotationDegrees,
             ToRaylib(tint));
+    }
+
+    public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (corners.Length != 4 || uvs.Length != 4) throw new ArgumentException("A quad has four corners and four texture points.");
+        var flipV = texture is { IsRenderTarget: true };
+        var bytes = tint.ToColor32();
+        Raylib_cs.Rlgl.CheckRenderBatchLimit(4);
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Rlgl.SetTexture(texture is null ? 0 : Handle(texture).Id);
+        Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Raylib_cs.Rlgl.Color4ub(bytes.R, bytes.G, bytes.B, bytes.A);
+        for (var i = 0; i < 4; i++)
+        {
+            Raylib_cs.Rlgl.TexCoord2f(uvs[i].X, flipV ? 1f - uvs[i].Y : uvs[i].Y);
+            Raylib_cs.Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+        }
+        Raylib_cs.Rlgl.End();
+        Raylib_cs.Rlgl.SetTexture(0);
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) throw new ArgumentException("A polygon has at least three points.", nameof(points));
+        var bytes = color.ToColor32();
+        Raylib_cs.Rlgl.CheckRenderBatchLimit(3 * (points.Length - 2));
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
+        Raylib_cs.Rlgl.Color4ub(bytes.R, bytes.G, bytes.B, bytes.A);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Raylib_cs.Rlgl.Vertex2f(points[0].X, points[0].Y);
+            Raylib_cs.Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Raylib_cs.Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+        }
+        Raylib_cs.Rlgl.End();
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Rl.DrawLineEx(from, to, thickness, ToRaylib(color));
@@ -102,9 +181,15 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         else Rl.EndScissorMode();
     }
 
-    /// <summary>Drops clips a failed pass left open, so one frame's mistake does not clip the next.</summary>
+    /// <summary>Drops clips and render targets a failed pass left open, so one frame's mistake does not spoil the next.</summary>
     public void ResetClips()
     {
+        if (_targets.Count > 0)
+        {
+            _targets.Clear();
+            Rl.EndTextureMode();
+            Rl.BeginTextureMode(FrameTarget);
+        }
         if (_clips.Count == 0) return;
         _clips.Clear();
         Rl.EndScissorMode();
@@ -119,6 +204,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private static Raylib_cs.Texture2D Handle(Texture texture)
     {
         if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
+        if (texture.Handle is Raylib_cs.RenderTexture2D target) return target.Texture;
         return texture.Handle as Raylib_cs.Texture2D? ?? throw new ArgumentException($"Texture '{texture.Name}' belongs to another backend.", nameof(texture));
     }
 
