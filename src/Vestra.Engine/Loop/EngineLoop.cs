@@ -49,6 +49,7 @@ public static class EngineLoop
     public static void Shutdown()
     {
         if (!World.HasCurrent) return;
+        World.Current.Archives.CloseAll();
         var backend = World.Current.Backend;
         World.Current.Retire();
         World.MakeCurrent(null);

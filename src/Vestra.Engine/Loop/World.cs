@@ -33,6 +33,8 @@ internal sealed class World
 
     public PhysicsWorld Physics { get; } = new();
 
+    public ArchiveRegistry Archives { get; } = new();
+
     public double RealTime => Backend.Clock - _clockOrigin;
 
     public static void MakeCurrent(World? world) => _current = world;

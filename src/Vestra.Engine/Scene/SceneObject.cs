@@ -242,11 +242,17 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>An empty shell the cloner fills with copied components.</summary>
     internal SceneObject(SceneObject original)
+        : this(original._name, original._activeSelf, original.Layer, original.Tag)
     {
-        _name = original._name;
-        _activeSelf = original._activeSelf;
-        Layer = original.Layer;
-        Tag = original.Tag;
+    }
+
+    /// <summary>An empty shell that is given its transform and components before it is activated.</summary>
+    internal SceneObject(string name, bool activeSelf, int layer, string tag)
+    {
+        _name = name;
+        _activeSelf = activeSelf;
+        Layer = layer;
+        Tag = tag;
         Transform = null!;
         Scene = World.Current.Scenes.Active;
     }

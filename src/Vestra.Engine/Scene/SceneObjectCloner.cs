@@ -21,19 +21,26 @@ internal static class SceneObjectCloner
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copies = new List<Component>();
         var root = CopyTree(original, null, map, copies);
+        foreach (var copy in copies) RemapFields(copy, map);
+        Activate(root, parent, copies);
+        return root;
+    }
 
+    /// <summary>
+    /// Brings a tree of shells to life once every field is set: places it under
+    /// <paramref name="parent"/> (or in the active scene), then creates and enables its components.
+    /// </summary>
+    internal static void Activate(SceneObject root, Transform? parent, List<Component> components)
+    {
         if (parent is null) World.Current.Scenes.Active.AddRoot(root);
         else
         {
             root.Transform.AttachClone(parent);
             root.SetSceneOfSubtree(parent.SceneObject.Scene);
         }
-
-        foreach (var copy in copies) RemapFields(copy, map);
-        foreach (var copy in copies) World.Current.Register(copy);
-        foreach (var copy in copies) copy.Create();
+        foreach (var component in components) World.Current.Register(component);
+        foreach (var component in components) component.Create();
         root.RefreshSubtree();
-        return root;
     }
 
     private static SceneObject CopyTree(SceneObject original, Transform? parentCopy, Dictionary<EngineObject, EngineObject> map, List<Component> copies)

@@ -19,9 +19,25 @@ public abstract class EngineTest : IDisposable
         for (var i = 0; i < count; i++) EngineLoop.Step();
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, for work that finishes on pool threads; returns the frames it took.</summary>
+    protected static int FramesUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (var frames = 1; frames <= maxFrames; frames++)
+        {
+            EngineLoop.Step();
+            if (condition()) return frames;
+            Thread.Sleep(1);
+        }
+        throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
     public void Dispose()
     {
         EngineLoop.Shutdown();
+        AfterShutdown();
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>Cleanup that needs the engine gone first, such as deleting files its archives held open.</summary>
+    protected virtual void AfterShutdown() { }
 }
