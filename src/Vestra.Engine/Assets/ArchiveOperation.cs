@@ -41,34 +41,34 @@ public abstract class ArchiveOperation : IAsyncOperation
     }
 }
 
-public sealed class ArchiveOpenOperation : ArchiveOperation
+/// <summary>An operation whose result is one object, or null.</summary>
+public abstract class ArchiveOperation<TResult> : ArchiveOperation where TResult : class
+{
+    private protected TResult? Result { get; private set; }
+
+    internal void Complete(TResult? result, ArchiveException? error)
+    {
+        Result = result;
+        Finish(error);
+    }
+}
+
+public sealed class ArchiveOpenOperation : ArchiveOperation<Archive>
 {
     internal ArchiveOpenOperation(string path) => Path = path;
 
     public string Path { get; }
 
     /// <summary>The open archive; null until done, and after a failure.</summary>
-    public Archive? Archive { get; private set; }
-
-    internal void Complete(Archive? archive, ArchiveException? error)
-    {
-        Archive = archive;
-        Finish(error);
-    }
+    public Archive? Archive => Result;
 }
 
-public sealed class AssetLoadOperation : ArchiveOperation
+public sealed class AssetLoadOperation : ArchiveOperation<Asset>
 {
     internal AssetLoadOperation(string name) => Name = name;
 
     public string Name { get; }
 
     /// <summary>The asset of the asked type; null until done, when the archive lacks it, and after a failure.</summary>
-    public Asset? Asset { get; private set; }
-
-    internal void Complete(Asset? asset, ArchiveException? error)
-    {
-        Asset = asset;
-        Finish(error);
-    }
+    public Asset? Asset => Result;
 }
