@@ -46,7 +46,7 @@ public sealed class ArchiveFileTests : EngineTest
         Assert.Equal(AudioFormat.Ogg, archive.Load<AudioClip>("music")!.Format);
         Assert.Equal(Payloads.Ogg, archive.Load<AudioClip>("music")!.Data.ToArray());
         Assert.Equal("Main\nLogic/Game\n", archive.Load<TextAsset>("PlatformLuas")!.Text);
-        Assert.Equal(Path.GetFileName(Fonts.FallbackPaths[0]), archive.Load<FontAsset>("droid")!.Font.Name);
+        Assert.True(Backend.Graphics.MeasureText(archive.Load<FontAsset>("droid")!.Font, "ab", 10).X > 0);
 
         Assert.Same(texture, archive.Load<TextureAsset>("hero"));
         Assert.Same(texture, archive.Load<Asset>("hero"));

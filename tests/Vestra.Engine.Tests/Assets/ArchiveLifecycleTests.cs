@@ -116,9 +116,9 @@ public sealed class ArchiveLifecycleTests : EngineTest
 
         archive.Close(destroyLoaded: true);
 
+        Assert.True(coin.Texture.IsUnloaded);
         Assert.True(coin == null);
         Assert.False(notes.IsAlive());
-        Assert.True(coin.Texture.IsUnloaded);
         Assert.True(archive.IsClosed);
         Assert.Null(Archive.FindOpen("common/textures"));
         Assert.Throws<InvalidOperationException>(() => archive.Load<TextAsset>("notes"));
@@ -167,9 +167,9 @@ public sealed class ArchiveLifecycleTests : EngineTest
 
         Assert.True(archive.Unload(first));
 
-        Assert.True(first == null);
         Assert.True(first.Texture.IsUnloaded);
         Assert.False(archive.Unload(first));
+        Assert.True(first == null);
         var second = archive.Load<TextureAsset>("coin")!;
         Assert.NotSame(first, second);
         Assert.True(second.IsAlive());
