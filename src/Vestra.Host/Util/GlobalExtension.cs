@@ -1,0 +1,52 @@
+using System.Numerics;
+using GameLogic;
+using Vestra.Engine;
+
+/// <summary>One-line operations on scene objects, callbacks and texts.</summary>
+public static class GlobalExtension
+{
+    public static T AddMissingComponent<T>(this SceneObject obj) where T : Component, new() => GameExtension.AddMissingComponent<T>(obj);
+
+    /// <summary>Every backslash-n pair becomes a line break and every "@" an ideographic space.</summary>
+    public static string FormatText(this string str) => str.Replace("\\n", "\n").Replace('@', '\u3000');
+
+    /// <summary>Every backslash-n pair becomes a line break and every space an ideographic space.</summary>
+    public static string FormatChatName(this string str) => str.Replace("\\n", "\n").Replace(' ', '\u3000');
+
+    /// <summary>True when the callback has a target object that is not a destroyed scene object or component.</summary>
+    public static bool IsNormal(this Delegate? callback) => callback?.Target switch
+    {
+        null => false,
+        EngineObject owner => owner.IsAlive(),
+        _ => true,
+    };
+
+    /// <summary>Invokes the callback when <see cref="IsNormal"/>.</summary>
+    public static void Do(this Action? callback)
+    {
+        if (callback.IsNormal()) callback!();
+    }
+
+    public static void SetActiveByScale(this SceneObject obj, bool isShow) => obj.Transform.LocalScale = isShow ? Vector3.One : Vector3.Zero;
+
+    /// <summary>Changes the active flag only when it differs, so no enable or disable hooks run for nothing.</summary>
+    public static void SafeSetActive(this SceneObject obj, bool bActive)
+    {
+        if (obj.ActiveSelf != bActive) obj.SetActive(bActive);
+    }
+
+    public static void HideByXScale(this SceneObject obj) => obj.Transform.LocalScale = new Vector3(0, 1, 1);
+
+    public static void ShowByXScale(this SceneObject obj) => obj.Transform.LocalScale = Vector3.One;
+
+    /// <summary>Puts the object and all its descendants, inactive ones too, on the layer.</summary>
+    public static void SetLayer(this SceneObject obj, int layer) => Util.setLayer(obj, layer);
+
+    /// <exception cref="ArgumentException">No layer has that name.</exception>
+    public static void SetLayer(this SceneObject obj, string layerName)
+    {
+        var layer = Layers.NameToLayer(layerName);
+        if (layer < 0) throw new ArgumentException($"No layer is named '{layerName}'.", nameof(layerName));
+        Util.setLayer(obj, layer);
+    }
+}
