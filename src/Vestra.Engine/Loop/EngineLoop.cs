@@ -37,6 +37,7 @@ public static class EngineLoop
         backend.Open(options);
         MainThread.Bind();
         Time.Reset();
+        Randomness.Reset();
         Time.TargetFrameRate = options.TargetFrameRate;
         World.MakeCurrent(new World(backend));
         _lastFrameStart = World.Current.RealTime;
