@@ -1,0 +1,353 @@
+using System.Globalization;
+using Vestra.Lua.Native;
+using static Vestra.Lua.Native.LuaApi;
+
+namespace Vestra.Lua.Binding;
+
+/// <summary>Values between the Lua stack and host code: the untyped paths and the typed readers and pushers.</summary>
+/// <remarks>Readers have the shape (state, L, index) → T and pushers (state, L, T) so compiled members call them directly.</remarks>
+internal static unsafe class LuaMarshal
+{
+    public static string TypeName(nint l, int index) => lua_type(l, index) switch
+    {
+        TypeNone => "no value",
+        TypeNil => "nil",
+        TypeBoolean => "boolean",
+        TypeLightUserdata => "lightuserdata",
+        TypeNumber => "number",
+        TypeString => "string",
+        TypeTable => "table",
+        TypeFunction => "function",
+        TypeUserdata => "userdata",
+        _ => "thread",
+    };
+
+    public static void Push(LuaState state, nint l, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                lua_pushnil(l);
+                break;
+            case string s:
+                PushString(l, s);
+                break;
+            case bool b:
+                lua_pushboolean(l, b ? 1 : 0);
+                break;
+            case double d:
+                lua_pushnumber(l, d);
+                break;
+            case int i:
+                lua_pushnumber(l, i);
+                break;
+            case float f:
+                lua_pushnumber(l, f);
+                break;
+            case long n:
+                lua_pushnumber(l, n);
+                break;
+            case LuaRef reference:
+                reference.PushTo(state, l);
+                break;
+            case LuaByteBuffer buffer:
+                PushBytes(l, buffer.Buffer);
+                break;
+            case Enum e:
+                lua_pushnumber(l, Convert.ToDouble(e, CultureInfo.InvariantCulture));
+                break;
+            case IConvertible c when IsNumeric(c.GetTypeCode()):
+                lua_pushnumber(l, c.ToDouble(CultureInfo.InvariantCulture));
+                break;
+            default:
+                PushHostObject(state, l, value);
+                break;
+        }
+    }
+
+    public static void PushHostObject(LuaState state, nint l, object value)
+    {
+        if (state.Binder.IsDestroyed is { } destroyed && destroyed(value))
+        {
+            lua_pushnil(l);
+            return;
+        }
+        if (value.GetType().IsValueType && ValueTypes.TryGet(value.GetType(), out ValueTypeCodec? codec))
+        {
+            codec.PushBoxed(state, l, value);
+            return;
+        }
+        state.Objects.Push(l, value, state.Binder.MetatableFor(value.GetType()));
+    }
+
+    /// <summary>The natural host value of a Lua value: numbers as double, tables as <see cref="LuaTable"/> (or a value type).</summary>
+    public static object? ToObject(LuaState state, nint l, int index) => lua_type(l, index) switch
+    {
+        TypeBoolean => lua_toboolean(l, index) != 0,
+        TypeNumber => lua_tonumber(l, index),
+        TypeString => LuaApi.ToString(l, index),
+        TypeTable => ValueTypes.TryGetByMetatable(state, l, index, out ValueTypeCodec? codec)
+            ? codec.ReadBoxed(state, l, index)
+            : new LuaTable(state, RefValue(l, index)),
+        TypeFunction => new LuaFunction(state, RefValue(l, index)),
+        TypeUserdata => state.Objects.TryGet(l, index, out object? value) ? value : null,
+        _ => null,
+    };
+
+    public static object?[] ReadResults(LuaState state, nint l, int first)
+    {
+        int top = lua_gettop(l);
+        if (top < first)
+        {
+            return [];
+        }
+        var results = new object?[top - first + 1];
+        for (int i = 0; i < results.Length; i++)
+        {
+            results[i] = ToObject(state, l, first + i);
+        }
+        return results;
+    }
+
+    public static int RefValue(nint l, int index)
+    {
+        lua_pushvalue(l, index);
+        return luaL_ref(l, RegistryIndex);
+    }
+
+    public static bool IsNil(nint l, int index) => lua_type(l, index) <= TypeNil;
+
+    public static double ReadDouble(LuaState state, nint l, int index)
+    {
+        if (lua_type(l, index) != TypeNumber)
+        {
+            throw LuaArgumentException.Expected(l, index, "number");
+        }
+        return lua_tonumber(l, index);
+    }
+
+    public static float ReadSingle(LuaState state, nint l, int index) => (float)ReadDouble(state, l, index);
+
+    public static decimal ReadDecimal(LuaState state, nint l, int index) => (decimal)ReadDouble(state, l, index);
+
+    public static int ReadInt32(LuaState state, nint l, int index) => (int)ReadIntegral(l, index, int.MinValue, int.MaxValue, "Int32");
+
+    public static long ReadInt64(LuaState state, nint l, int index) => (long)ReadIntegral(l, index, long.MinValue, long.MaxValue, "Int64");
+
+    public static short ReadInt16(LuaState state, nint l, int index) => (short)ReadIntegral(l, index, short.MinValue, short.MaxValue, "Int16");
+
+    public static sbyte ReadSByte(LuaState state, nint l, int index) => (sbyte)ReadIntegral(l, index, sbyte.MinValue, sbyte.MaxValue, "SByte");
+
+    public static uint ReadUInt32(LuaState state, nint l, int index) => (uint)ReadIntegral(l, index, 0, uint.MaxValue, "UInt32");
+
+    public static ulong ReadUInt64(LuaState state, nint l, int index) => (ulong)ReadIntegral(l, index, 0, ulong.MaxValue, "UInt64");
+
+    public static ushort ReadUInt16(LuaState state, nint l, int index) => (ushort)ReadIntegral(l, index, 0, ushort.MaxValue, "UInt16");
+
+    public static byte ReadByte(LuaState state, nint l, int index) => (byte)ReadIntegral(l, index, 0, byte.MaxValue, "Byte");
+
+    public static char ReadChar(LuaState state, nint l, int index)
+    {
+        if (lua_type(l, index) == TypeString)
+        {
+            string s = LuaApi.ToString(l, index)!;
+            if (s.Length == 1)
+            {
+                return s[0];
+            }
+        }
+        else if (lua_type(l, index) == TypeNumber)
+        {
+            return (char)ReadIntegral(l, index, char.MinValue, char.MaxValue, "Char");
+        }
+        throw LuaArgumentException.Expected(l, index, "one-character string");
+    }
+
+    public static bool ReadBoolean(LuaState state, nint l, int index) => lua_type(l, index) switch
+    {
+        TypeBoolean => lua_toboolean(l, index) != 0,
+        TypeNil or TypeNone => false,
+        _ => throw LuaArgumentException.Expected(l, index, "boolean"),
+    };
+
+    public static string? ReadString(LuaState state, nint l, int index) => lua_type(l, index) switch
+    {
+        TypeString or TypeNumber => LuaApi.ToString(l, index),
+        TypeNil or TypeNone => null,
+        _ => throw LuaArgumentException.Expected(l, index, "string"),
+    };
+
+    public static object? ReadObject(LuaState state, nint l, int index) => ToObject(state, l, index);
+
+    public static LuaFunction? ReadFunction(LuaState state, nint l, int index) => lua_type(l, index) switch
+    {
+        TypeFunction => new LuaFunction(state, RefValue(l, index)),
+        TypeNil or TypeNone => null,
+        _ => throw LuaArgumentException.Expected(l, index, "function"),
+    };
+
+    public static LuaTable? ReadTable(LuaState state, nint l, int index) => lua_type(l, index) switch
+    {
+        TypeTable => new LuaTable(state, RefValue(l, index)),
+        TypeNil or TypeNone => null,
+        _ => throw LuaArgumentException.Expected(l, index, "table"),
+    };
+
+    public static byte[]? ReadBytes(LuaState state, nint l, int index)
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeString:
+                return ToBytes(l, index);
+            case TypeNil or TypeNone:
+                return null;
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is byte[] bytes:
+                return bytes;
+            default:
+                throw LuaArgumentException.Expected(l, index, "string");
+        }
+    }
+
+    public static LuaByteBuffer ReadByteBuffer(LuaState state, nint l, int index) =>
+        new(ReadBytes(state, l, index) ?? throw LuaArgumentException.Expected(l, index, "string"));
+
+    public static T ReadEnum<T>(LuaState state, nint l, int index)
+        where T : struct, Enum
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeNumber:
+                return (T)Enum.ToObject(typeof(T), (long)ReadIntegral(l, index, long.MinValue, long.MaxValue, typeof(T).Name));
+            case TypeString when Enum.TryParse(LuaApi.ToString(l, index), ignoreCase: false, out T named):
+                return named;
+            default:
+                throw LuaArgumentException.Expected(l, index, typeof(T).Name);
+        }
+    }
+
+    public static T? ReadNullable<T>(LuaState state, nint l, int index)
+        where T : struct => IsNil(l, index) ? null : LuaConvert<T>.Read(state, l, index);
+
+    public static T? ReadDelegate<T>(LuaState state, nint l, int index)
+        where T : Delegate
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeFunction:
+                return (T)state.DelegateFactory.Get(typeof(T), l, index, 0);
+            case TypeNil or TypeNone:
+                return null;
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is T d:
+                return d;
+            default:
+                throw LuaArgumentException.Expected(l, index, $"function or {typeof(T).Name}");
+        }
+    }
+
+    public static T[]? ReadArray<T>(LuaState state, nint l, int index)
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeTable:
+                int absolute = index < 0 ? lua_gettop(l) + index + 1 : index;
+                int length = checked((int)lua_objlen(l, absolute));
+                var items = new T[length];
+                LuaState.EnsureStack(l, 1);
+                for (int i = 0; i < length; i++)
+                {
+                    lua_rawgeti(l, absolute, i + 1);
+                    items[i] = LuaConvert<T>.Read(state, l, -1);
+                    lua_pop(l, 1);
+                }
+                return items;
+            case TypeNil or TypeNone:
+                return null;
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is T[] array:
+                return array;
+            default:
+                throw LuaArgumentException.Expected(l, index, $"table of {typeof(T).Name}");
+        }
+    }
+
+    public static T ReadValue<T>(LuaState state, nint l, int index)
+        where T : struct
+    {
+        if (lua_type(l, index) == TypeTable)
+        {
+            return ValueTypes.Get<T>().Read(state, l, index);
+        }
+        if (state.Objects.TryGet(l, index, out object? value) && value is T boxed)
+        {
+            return boxed;
+        }
+        throw LuaArgumentException.Expected(l, index, typeof(T).Name);
+    }
+
+    public static T ReadHostObject<T>(LuaState state, nint l, int index)
+    {
+        if (state.Objects.TryGet(l, index, out object? value) && value is T typed)
+        {
+            return typed;
+        }
+        if (!typeof(T).IsValueType && IsNil(l, index))
+        {
+            return default!;
+        }
+        throw LuaArgumentException.Expected(l, index, typeof(T).Name);
+    }
+
+    /// <summary>The receiver of an instance member: never nil.</summary>
+    public static T ReadSelf<T>(LuaState state, nint l, int index)
+    {
+        if (state.Objects.TryGet(l, index, out object? value) && value is T typed)
+        {
+            return typed;
+        }
+        throw new LuaArgumentException(index, $"{typeof(T).Name} instance expected as self, got {TypeName(l, index)} (call with ':')");
+    }
+
+    public static void PushDouble(LuaState state, nint l, double value) => lua_pushnumber(l, value);
+
+    public static void PushSingle(LuaState state, nint l, float value) => lua_pushnumber(l, value);
+
+    public static void PushInt32(LuaState state, nint l, int value) => lua_pushnumber(l, value);
+
+    public static void PushInt64(LuaState state, nint l, long value) => lua_pushnumber(l, value);
+
+    public static void PushBoolean(LuaState state, nint l, bool value) => lua_pushboolean(l, value ? 1 : 0);
+
+    public static void PushStringValue(LuaState state, nint l, string? value)
+    {
+        if (value is null)
+        {
+            lua_pushnil(l);
+        }
+        else
+        {
+            PushString(l, value);
+        }
+    }
+
+    public static void PushByteBuffer(LuaState state, nint l, LuaByteBuffer value) => PushBytes(l, value.Buffer);
+
+    public static void PushValue<T>(LuaState state, nint l, T value)
+        where T : struct => ValueTypes.Get<T>().Push(state, l, value);
+
+    public static void PushAny<T>(LuaState state, nint l, T value) => Push(state, l, value);
+
+    private static double ReadIntegral(nint l, int index, double min, double max, string typeName)
+    {
+        if (lua_type(l, index) != TypeNumber)
+        {
+            throw LuaArgumentException.Expected(l, index, "number");
+        }
+        double value = Math.Truncate(lua_tonumber(l, index));
+        if (!(value >= min && value <= max))
+        {
+            throw new LuaArgumentException(index, $"number {lua_tonumber(l, index).ToString(CultureInfo.InvariantCulture)} is out of range for {typeName}");
+        }
+        return value;
+    }
+
+    private static bool IsNumeric(TypeCode code) => code is >= TypeCode.Char and <= TypeCode.Decimal;
+}

@@ -1,0 +1,485 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Vestra.Lua.Binding;
+using Vestra.Lua.Loading;
+using Vestra.Lua.Native;
+using Vestra.Lua.Runtime;
+using static Vestra.Lua.Native.LuaApi;
+
+namespace Vestra.Lua;
+
+/// <summary>One LuaJIT virtual machine with the binding layer installed.</summary>
+/// <remarks>
+/// Every entry from host code is main-thread only and goes through <c>lua_pcall</c> with a traceback
+/// handler; Lua errors never cross a managed frame. Managed functions called from Lua return an error
+/// status that a Lua-side wrapper raises.
+/// </remarks>
+public sealed unsafe class LuaState : IDisposable
+{
+    private static readonly Lock s_slotsLock = new();
+    private static LuaState?[] s_slots = new LuaState?[8];
+
+    private readonly int _ownerThread;
+    private readonly ConcurrentQueue<int> _pendingUnrefs = new();
+    private readonly List<MemberBinding> _members = [];
+    private readonly Dictionary<string, string[]> _paths = new(StringComparer.Ordinal);
+    private nint _main;
+    private bool _started;
+
+    public LuaState()
+    {
+        _ownerThread = Environment.CurrentManagedThreadId;
+        _main = luaL_newstate();
+        if (_main == 0)
+        {
+            throw new LuaException("luaL_newstate failed: out of memory");
+        }
+        CurrentThread = _main;
+        Slot = AllocateSlot(this);
+        try
+        {
+            luaL_openlibs(_main);
+            Refs = RuntimeRefs.Load(this, _main);
+            RuntimeChunks.Run(this, _main, "values", Refs.Runtime, handlerIndex: 0);
+            Objects = new ObjectTranslator(this);
+            Binder = new LuaBinder(this);
+            DelegateFactory = new DelegateFactory(this);
+            ScriptLoading.Install(this);
+            lua_settop(_main, 0);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Where the binding layer reports lines: missing functions, calls on released references.</summary>
+    public Action<LuaLogLevel, string> Logger { get; set; } = static (level, line) => Console.Error.WriteLine($"[{level}] {line}");
+
+    /// <summary>The reader for scripts run or required; when null the class-wide <see cref="LuaFileReader.Current"/>.</summary>
+    public LuaFileReader? Reader { get; set; }
+
+    public LuaBinder Binder { get; } = null!;
+
+    public bool IsClosed => _main == 0;
+
+    /// <summary>Kilobytes in use by the VM.</summary>
+    public int MemoryKilobytes
+    {
+        get
+        {
+            EnterFromHost();
+            return lua_gc(CurrentThread, GcCount, 0);
+        }
+    }
+
+    internal int Slot { get; }
+
+    internal int OwnerThread => _ownerThread;
+
+    /// <summary>The Lua thread host code runs on: the main state, or the coroutine whose callback is running.</summary>
+    internal nint CurrentThread { get; private set; }
+
+    internal RuntimeRefs Refs { get; } = null!;
+
+    internal ObjectTranslator Objects { get; } = null!;
+
+    internal DelegateFactory DelegateFactory { get; } = null!;
+
+    internal static LuaState? FromSlot(int slot)
+    {
+        LuaState?[] slots = Volatile.Read(ref s_slots);
+        return (uint)slot < (uint)slots.Length ? slots[slot] : null;
+    }
+
+    /// <summary>Opens <c>cjson</c> and <c>cjson.safe</c> from the system's lua-cjson into <c>package.loaded</c>.</summary>
+    public void OpenCJson()
+    {
+        EnterFromHost();
+        (nint strict, nint safe) = NativeModules.CJsonOpeners();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            RawGetField(l, RegistryIndex, "_LOADED");
+            OpenNative(l, strict, "cjson");
+            OpenNative(l, safe, "cjson.safe");
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary>Opens the <c>pb</c> Protocol Buffers module as a library (global <c>pb</c> and <c>package.loaded.pb</c>).</summary>
+    public void OpenProtobuf() => Modules.ProtobufModule.Open(this);
+
+    /// <summary>Finishes start-up: the script runtime (beat events, waits, value types) is defined.</summary>
+    public void Start()
+    {
+        EnterFromHost();
+        if (_started)
+        {
+            return;
+        }
+        RuntimeChunks.RunScriptRuntime(this);
+        _started = true;
+    }
+
+    /// <summary>Runs a script file read through the script reader.</summary>
+    /// <exception cref="LuaException">The script is missing, does not parse, or raised an error.</exception>
+    public void DoFile(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        EnterFromHost();
+        byte[] bytes = ReadScript(fileName) ?? throw new LuaException($"cannot open {fileName}");
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            PushTraceback(l);
+            Load(l, bytes, ScriptLoading.ChunkName(fileName));
+            PCall(l, 0, 0, top + 1);
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary>Runs <paramref name="chunk"/> and returns its results.</summary>
+    public object?[] DoString(string chunk, string chunkName = "LuaState")
+    {
+        ArgumentNullException.ThrowIfNull(chunk);
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            PushTraceback(l);
+            Load(l, System.Text.Encoding.UTF8.GetBytes(chunk), chunkName);
+            PCall(l, 0, MultipleResults, top + 1);
+            return LuaMarshal.ReadResults(this, l, top + 2);
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary>Runs <paramref name="chunk"/> and returns its first result converted to <typeparamref name="T"/>.</summary>
+    public T? DoString<T>(string chunk, string chunkName = "LuaState")
+    {
+        ArgumentNullException.ThrowIfNull(chunk);
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            PushTraceback(l);
+            Load(l, System.Text.Encoding.UTF8.GetBytes(chunk), chunkName);
+            PCall(l, 0, 1, top + 1);
+            return LuaConvert<T>.ReadResult(this, l, -1);
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary>The function at a dotted path of globals (<c>Game.Initialize</c>), or null.</summary>
+    public LuaFunction? GetFunction(string name, bool reportMissing = true)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            if (PushPath(l, name) && lua_type(l, -1) == TypeFunction)
+            {
+                return new LuaFunction(this, luaL_ref(l, RegistryIndex));
+            }
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+        if (reportMissing)
+        {
+            ReportMissingFunction(name);
+        }
+        return null;
+    }
+
+    /// <summary>The table at a dotted path of globals, or null.</summary>
+    public LuaTable? GetTable(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            return PushPath(l, name) && lua_type(l, -1) == TypeTable ? new LuaTable(this, luaL_ref(l, RegistryIndex)) : null;
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary>Calls the function at a dotted path of globals, discarding results.</summary>
+    /// <returns>False, after an error line, when there is no such function.</returns>
+    /// <exception cref="LuaException">The function raised an error.</exception>
+    public bool Call(string functionName, ReadOnlySpan<object?> args)
+    {
+        ArgumentNullException.ThrowIfNull(functionName);
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            PushTraceback(l);
+            if (!PushPath(l, functionName) || lua_type(l, -1) != TypeFunction)
+            {
+                lua_settop(l, top);
+                ReportMissingFunction(functionName);
+                return false;
+            }
+            EnsureStack(l, args.Length);
+            foreach (object? arg in args)
+            {
+                LuaMarshal.Push(this, l, arg);
+            }
+            PCall(l, args.Length, 0, top + 1);
+            return true;
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary><c>require(name)</c>: the module's value as a table, or null when it is not a table.</summary>
+    public LuaTable? Require(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            PushTraceback(l);
+            RawGetField(l, GlobalsIndex, "require");
+            PushString(l, name);
+            PCall(l, 1, 1, top + 1);
+            return lua_type(l, -1) == TypeTable ? new LuaTable(this, luaL_ref(l, RegistryIndex)) : null;
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    /// <summary>A full garbage collection of the VM.</summary>
+    public void Collect()
+    {
+        EnterFromHost();
+        lua_gc(CurrentThread, GcCollect, 0);
+    }
+
+    /// <summary>Lets go of host objects the scripts dropped and of references released from other threads.</summary>
+    public void ReleaseDroppedObjects()
+    {
+        EnterFromHost();
+        Objects.ReleaseCollected();
+        while (_pendingUnrefs.TryDequeue(out int reference))
+        {
+            luaL_unref(_main, RegistryIndex, reference);
+        }
+        DelegateFactory.Sweep();
+    }
+
+    /// <summary>Closes the VM; every reference into it is dead afterwards. Closing twice is harmless.</summary>
+    public void Dispose()
+    {
+        if (_main == 0)
+        {
+            return;
+        }
+        AssertOwnerThread();
+        nint main = _main;
+        CurrentThread = main;
+        lua_close(main);
+        _main = 0;
+        CurrentThread = 0;
+        Objects?.Clear();
+        ReleaseSlot(Slot);
+    }
+
+    internal LuaTable RuntimeTable()
+    {
+        EnterFromHost();
+        lua_rawgeti(CurrentThread, RegistryIndex, Refs.Runtime);
+        return new LuaTable(this, luaL_ref(CurrentThread, RegistryIndex));
+    }
+
+    internal void EnterFromHost()
+    {
+        ObjectDisposedException.ThrowIf(_main == 0, this);
+        AssertOwnerThread();
+    }
+
+    internal void AssertOwnerThread()
+    {
+        if (Environment.CurrentManagedThreadId != _ownerThread)
+        {
+            throw new InvalidOperationException("The Lua VM is used off the thread that created it.");
+        }
+    }
+
+    internal nint EnterCallback(nint l)
+    {
+        nint previous = CurrentThread;
+        CurrentThread = l;
+        return previous;
+    }
+
+    internal void ExitCallback(nint previous) => CurrentThread = previous;
+
+    internal void QueueUnref(int reference) => _pendingUnrefs.Enqueue(reference);
+
+    internal int AddMember(MemberBinding member)
+    {
+        if (_members.Count >= MemberKey.MaxMembers)
+        {
+            throw new InvalidOperationException("Too many host members registered in one Lua VM.");
+        }
+        _members.Add(member);
+        return _members.Count - 1;
+    }
+
+    internal MemberBinding GetMember(int index) => _members[index];
+
+    internal void PushTraceback(nint l) => lua_rawgeti(l, RegistryIndex, Refs.Traceback);
+
+    /// <summary>Pushes a Lua function that calls <paramref name="member"/> and raises its errors.</summary>
+    internal void PushMemberFunction(nint l, MemberBinding member)
+    {
+        int top = lua_gettop(l);
+        PushTraceback(l);
+        lua_rawgeti(l, RegistryIndex, member.MultipleResults ? Refs.WrapMultiple : Refs.Wrap);
+        lua_pushnumber(l, MemberKey.Encode(Slot, member.Index));
+        lua_pushcclosure(l, &Callbacks.CallMember, 1);
+        PCall(l, 1, 1, top + 1);
+        lua_remove(l, top + 1);
+    }
+
+    /// <summary><c>lua_pcall</c> that turns a failure into a <see cref="LuaException"/>; the stack is left for the caller to reset.</summary>
+    internal void PCall(nint l, int argCount, int resultCount, int handlerIndex)
+    {
+        int status = lua_pcall(l, argCount, resultCount, handlerIndex);
+        if (status != StatusOk)
+        {
+            string message = LuaApi.ToString(l, -1) ?? "(error object is not a string)";
+            lua_pop(l, 1);
+            throw new LuaException(message);
+        }
+    }
+
+    internal void Load(nint l, ReadOnlySpan<byte> bytes, string chunkName)
+    {
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(chunkName + "\0");
+        int status;
+        fixed (byte* p = bytes)
+        fixed (byte* n = name)
+        {
+            status = luaL_loadbuffer(l, p, (nuint)bytes.Length, n);
+        }
+        if (status != StatusOk)
+        {
+            string message = LuaApi.ToString(l, -1) ?? "load failed";
+            lua_pop(l, 1);
+            throw new LuaException(message);
+        }
+    }
+
+    internal static void EnsureStack(nint l, int count)
+    {
+        if (lua_checkstack(l, count + 4) == 0)
+        {
+            throw new LuaException("Lua stack overflow");
+        }
+    }
+
+    internal byte[]? ReadScript(string fileName)
+    {
+        LuaFileReader reader = Reader ?? LuaFileReader.Current ?? throw new LuaException("no script reader is installed");
+        return reader.ReadFile(fileName);
+    }
+
+    /// <summary>Pushes the value at a dotted path of globals using raw reads only, so no script code runs.</summary>
+    internal bool PushPath(nint l, string path)
+    {
+        if (!_paths.TryGetValue(path, out string[]? parts))
+        {
+            parts = path.Split('.');
+            _paths[path] = parts;
+        }
+        lua_pushvalue(l, GlobalsIndex);
+        foreach (string part in parts)
+        {
+            if (lua_type(l, -1) != TypeTable)
+            {
+                lua_pop(l, 1);
+                return false;
+            }
+            RawGetField(l, -1, part);
+            lua_remove(l, -2);
+        }
+        return true;
+    }
+
+    internal void ReportMissingFunction(string name) => Logger(LuaLogLevel.Error, $"Lua function {name} not exists");
+
+    private void OpenNative(nint l, nint opener, string name)
+    {
+        int top = lua_gettop(l);
+        PushTraceback(l);
+        lua_pushcclosure(l, (delegate* unmanaged<nint, int>)opener, 0);
+        PCall(l, 0, 1, top + 1);
+        RawSetField(l, top, name);
+        lua_settop(l, top);
+    }
+
+    private static int AllocateSlot(LuaState state)
+    {
+        lock (s_slotsLock)
+        {
+            LuaState?[] slots = s_slots;
+            int index = Array.IndexOf(slots, null);
+            if (index < 0)
+            {
+                index = slots.Length;
+                if (index >= MemberKey.MaxStates)
+                {
+                    throw new InvalidOperationException("Too many Lua VMs open at once.");
+                }
+                Array.Resize(ref slots, slots.Length * 2);
+            }
+            slots[index] = state;
+            Volatile.Write(ref s_slots, slots);
+            return index;
+        }
+    }
+
+    private static void ReleaseSlot(int slot)
+    {
+        lock (s_slotsLock)
+        {
+            s_slots[slot] = null;
+        }
+    }
+}
