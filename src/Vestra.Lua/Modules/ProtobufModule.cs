@@ -129,7 +129,7 @@ internal static class ProtobufModule
         {
             lua_pushnil(l);
         }
-        PushString(l, field.IsRepeated ? (field.IsPacked ? "packed" : "repeated") : field.IsRequired ? "required" : "optional");
+        PushString(l, field.IsRepeated ? (ProtoEncoder.IsPacked(field) ? "packed" : "repeated") : field.IsRequired ? "required" : "optional");
         return 5;
     }
 

@@ -128,3 +128,9 @@ public static class Relay
 }
 
 public delegate void Notify(params object[] args);
+
+/// <summary>A host operation a script waits for.</summary>
+public sealed class FakeOperation
+{
+    public bool IsDone { get; set; }
+}

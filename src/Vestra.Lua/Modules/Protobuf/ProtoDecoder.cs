@@ -56,7 +56,7 @@ internal static class ProtoDecoder
     {
         int list = FieldTable(l, table, field);
         int next = checked((int)lua_objlen(l, list)) + 1;
-        if (wire == WireFormat.WireType.LengthDelimited && IsPackable(field))
+        if (wire == WireFormat.WireType.LengthDelimited && ProtoEncoder.IsPackable(field))
         {
             var packed = new CodedInputStream(input.ReadBytes().ToByteArray());
             while (!packed.IsAtEnd)
@@ -236,9 +236,6 @@ internal static class ProtoDecoder
             PushString(l, value.ToString(CultureInfo.InvariantCulture));
         }
     }
-
-    private static bool IsPackable(FieldDescriptor field) =>
-        field.FieldType is not (FieldType.String or FieldType.Bytes or FieldType.Message or FieldType.Group);
 
     private static void CheckWireType(FieldDescriptor field, WireFormat.WireType wire)
     {

@@ -61,7 +61,7 @@ internal static class ProtoEncoder
         {
             return;
         }
-        if (field.IsPacked)
+        if (IsPacked(field))
         {
             using var packed = new MemoryStream();
             var inner = new CodedOutputStream(packed, leaveOpen: true);
@@ -85,6 +85,16 @@ internal static class ProtoEncoder
         }
     }
 
+    /// <summary>Map entries leave out default keys and values, as generated code does.</summary>
+    private static void WriteEntryPart(CodedOutputStream output, nint l, int index, FieldDescriptor part)
+    {
+        if (!IsDefault(l, index, part))
+        {
+            output.WriteTag(part.FieldNumber, WireTypeOf(part));
+            WriteValue(output, l, index, part);
+        }
+    }
+
     /// <summary>Entries in key order, so the same table always gives the same bytes.</summary>
     private static void WriteMap(CodedOutputStream output, nint l, int map, FieldDescriptor field)
     {
@@ -99,10 +109,8 @@ internal static class ProtoEncoder
             int key = value - 1;
             using var entry = new MemoryStream();
             var inner = new CodedOutputStream(entry, leaveOpen: true);
-            inner.WriteTag(1, WireTypeOf(keyField));
-            WriteValue(inner, l, key, keyField);
-            inner.WriteTag(2, WireTypeOf(valueField));
-            WriteValue(inner, l, value, valueField);
+            WriteEntryPart(inner, l, key, keyField);
+            WriteEntryPart(inner, l, value, valueField);
             inner.Flush();
             IComparable sortKey = lua_type(l, key) == TypeNumber ? lua_tonumber(l, key) : LuaApi.ToString(l, key) ?? string.Empty;
             entries.Add((sortKey, entry.ToArray()));
@@ -153,6 +161,12 @@ internal static class ProtoEncoder
         FieldType.UInt64 or FieldType.Fixed64 => Unsigned(l, index, field) == 0,
         _ => Number(l, index, field) == 0 && !(lua_type(l, index) == TypeString),
     };
+
+    /// <summary>Only scalar numbers are packed, whatever the descriptor's default encoding says for other types.</summary>
+    public static bool IsPackable(FieldDescriptor field) =>
+        field.FieldType is not (FieldType.String or FieldType.Bytes or FieldType.Message or FieldType.Group);
+
+    public static bool IsPacked(FieldDescriptor field) => field.IsPacked && IsPackable(field);
 
     public static WireFormat.WireType WireTypeOf(FieldDescriptor field) => field.FieldType switch
     {
