@@ -22,8 +22,9 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _ownerThread;
     private readonly ConcurrentQueue<int> _pendingUnrefs = new();
     private readonly List<MemberBinding> _members = [];
-    private readonly Dictionary<string, string[]> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[][]> _paths = new(StringComparer.Ordinal);
     private nint _main;
+    private int _callbackDepth;
     private bool _started;
 
     public LuaState()
@@ -310,6 +311,10 @@ public sealed unsafe class LuaState : IDisposable
             return;
         }
         AssertOwnerThread();
+        if (_callbackDepth > 0)
+        {
+            throw new InvalidOperationException("The Lua VM cannot be closed from inside a call from Lua.");
+        }
         nint main = _main;
         CurrentThread = main;
         lua_close(main);
@@ -344,10 +349,15 @@ public sealed unsafe class LuaState : IDisposable
     {
         nint previous = CurrentThread;
         CurrentThread = l;
+        _callbackDepth++;
         return previous;
     }
 
-    internal void ExitCallback(nint previous) => CurrentThread = previous;
+    internal void ExitCallback(nint previous)
+    {
+        CurrentThread = previous;
+        _callbackDepth--;
+    }
 
     internal void QueueUnref(int reference) => _pendingUnrefs.Enqueue(reference);
 
@@ -423,20 +433,21 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Pushes the value at a dotted path of globals using raw reads only, so no script code runs.</summary>
     internal bool PushPath(nint l, string path)
     {
-        if (!_paths.TryGetValue(path, out string[]? parts))
+        if (!_paths.TryGetValue(path, out byte[][]? parts))
         {
-            parts = path.Split('.');
+            parts = [.. path.Split('.').Select(System.Text.Encoding.UTF8.GetBytes)];
             _paths[path] = parts;
         }
         lua_pushvalue(l, GlobalsIndex);
-        foreach (string part in parts)
+        foreach (byte[] part in parts)
         {
             if (lua_type(l, -1) != TypeTable)
             {
                 lua_pop(l, 1);
                 return false;
             }
-            RawGetField(l, -1, part);
+            PushBytes(l, part);
+            lua_rawget(l, -2);
             lua_remove(l, -2);
         }
         return true;

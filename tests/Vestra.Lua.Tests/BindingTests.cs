@@ -61,6 +61,40 @@ public sealed class BindingTests : IDisposable
         Assert.Contains(expected, error.Message);
     }
 
+    [Theory]
+    [InlineData(typeof(Action<string>), "Action_string")]
+    [InlineData(typeof(Action<bool, Mood, object>), "Action_bool_Vestra_Lua_Tests_Fixtures_Mood_object")]
+    [InlineData(typeof(Func<string, bool>), "Func_string_bool")]
+    [InlineData(typeof(Single<Manager>), "Single_Vestra_Lua_Tests_Fixtures_Manager")]
+    [InlineData(typeof(Dictionary<int, string[]>), "Dictionary_int_stringArray")]
+    [InlineData(typeof(Dog), "Dog")]
+    public void GenericTypesGetFlatLuaNames(Type type, string expected) => Assert.Equal(expected, Binding.LuaTypeNames.Of(type));
+
+    [Fact]
+    public void SingletonEntryGivesItsInstance()
+    {
+        _lua.State.Binder.Class<Single<Manager>>("T", "ManagerSingleton").Class<Manager>("T");
+        Assert.Equal("manager", _lua.Eval("T.ManagerSingleton.Instance:Hello()"));
+        Assert.Equal(true, _lua.Eval("rawequal(T.ManagerSingleton.Instance, T.ManagerSingleton.Instance)"));
+    }
+
+    [Fact]
+    public void DestroyedObjectsArePushedAsNil()
+    {
+        _lua.State.Binder.IsDestroyed = o => o is Animal { Name: "gone" };
+        Assert.Equal([true, false], _lua.State.DoString("return T.Animal('gone') == nil, T.Animal('here') == nil"));
+    }
+
+    [Fact]
+    public void VmCannotBeClosedFromInsideALuaCall()
+    {
+        _lua.State.Binder.Class<LuaState>("T");
+        using LuaFunction close = _lua.State.DoString<LuaFunction>("return function(vm) vm:Dispose() end")!;
+        var error = Assert.Throws<LuaException>(() => close.Call(_lua.State));
+        Assert.Contains("cannot be closed from inside a call from Lua", error.Message);
+        Assert.False(_lua.State.IsClosed);
+    }
+
     [Fact]
     public void OutParametersComeBackAsExtraResults()
     {

@@ -154,6 +154,11 @@ public sealed class ProtobufTests : IDisposable
         Assert.Equal(
             "title: \"t\"\nsizes: 7\nsizes: 8\npoints {\n  x: -3\n}\ncolour: RED\nbig: -2\n",
             Protoc.Decode("shapes.proto", "shapes.Drawing", drawing));
+
+        byte[] weights = _lua.State.DoString<byte[]>("return pb.encode('shapes.Drawing', { weights = { [5] = 1, b = 2 } })")!;
+        Assert.Equal(
+            "weights {\n  key: \"5\"\n  value: 1\n}\nweights {\n  key: \"b\"\n  value: 2\n}\n",
+            Protoc.Decode("shapes.proto", "shapes.Drawing", weights));
     }
 
     [Theory]

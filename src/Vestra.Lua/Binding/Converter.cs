@@ -53,6 +53,8 @@ internal sealed class Converter
 
     public static Converter For(Type type) => s_converters.GetOrAdd(type, Create);
 
+    public static bool IsCreated(Type type) => s_converters.ContainsKey(type);
+
     /// <summary>Reads the value at <paramref name="index"/> as <see cref="Type"/>, boxed.</summary>
     public object? ReadBoxed(LuaState state, nint l, int index)
     {

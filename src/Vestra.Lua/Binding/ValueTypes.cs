@@ -26,6 +26,10 @@ public static class ValueTypes
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(fields);
+        if (!s_codecs.ContainsKey(typeof(T)) && Converter.IsCreated(typeof(T)))
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} was already converted as a host object; register it before any VM uses it");
+        }
         ValueTypeCodec codec = s_codecs.GetOrAdd(typeof(T), _ => new ValueTypeCodec<T>(className, fields));
         if (codec.ClassName != className || !codec.Fields.SequenceEqual(fields))
         {

@@ -134,3 +134,15 @@ public sealed class FakeOperation
 {
     public bool IsDone { get; set; }
 }
+
+/// <summary>A class-wide single instance, as managers expose it.</summary>
+public class Single<T>
+    where T : new()
+{
+    public static T Instance { get; } = new();
+}
+
+public sealed class Manager
+{
+    public string Hello() => "manager";
+}

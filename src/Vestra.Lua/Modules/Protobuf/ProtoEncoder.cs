@@ -106,15 +106,19 @@ internal static class ProtoEncoder
         while (lua_next(l, map) != 0)
         {
             int value = lua_gettop(l);
-            int key = value - 1;
+            // Converting the key in place would break lua_next, so conversions use a copy.
+            lua_pushvalue(l, value - 1);
+            int key = lua_gettop(l);
             using var entry = new MemoryStream();
             var inner = new CodedOutputStream(entry, leaveOpen: true);
             WriteEntryPart(inner, l, key, keyField);
             WriteEntryPart(inner, l, value, valueField);
             inner.Flush();
-            IComparable sortKey = lua_type(l, key) == TypeNumber ? lua_tonumber(l, key) : LuaApi.ToString(l, key) ?? string.Empty;
+            IComparable sortKey = keyField.FieldType == FieldType.String
+                ? LuaApi.ToString(l, key) ?? string.Empty
+                : lua_type(l, key) == TypeBoolean ? lua_toboolean(l, key) : lua_tonumber(l, key);
             entries.Add((sortKey, entry.ToArray()));
-            lua_pop(l, 1);
+            lua_pop(l, 2);
         }
         foreach (var (_, bytes) in entries.OrderBy(e => e.Key))
         {
