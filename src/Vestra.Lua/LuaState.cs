@@ -97,20 +97,14 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Opens <c>cjson</c> and <c>cjson.safe</c> from the system's lua-cjson into <c>package.loaded</c>.</summary>
     public void OpenCJson()
     {
-        EnterFromHost();
         (nint strict, nint safe) = NativeModules.CJsonOpeners();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
+        OnStack((l, top) =>
         {
             RawGetField(l, RegistryIndex, "_LOADED");
             OpenNative(l, strict, "cjson");
             OpenNative(l, safe, "cjson.safe");
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
+            return 0;
+        });
     }
 
     /// <summary>Opens the <c>pb</c> Protocol Buffers module as a library (global <c>pb</c> and <c>package.loaded.pb</c>).</summary>
@@ -133,102 +127,55 @@ public sealed unsafe class LuaState : IDisposable
     public void DoFile(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
-        EnterFromHost();
-        byte[] bytes = ReadScript(fileName) ?? throw new LuaException($"cannot open {fileName}");
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
+        OnStack((l, top) =>
         {
-            PushTraceback(l);
-            Load(l, bytes, ScriptLoading.ChunkName(fileName));
-            PCall(l, 0, 0, top + 1);
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
+            byte[] bytes = ReadScript(fileName) ?? throw new LuaException($"cannot open {fileName}");
+            RunChunk(l, top, bytes, ScriptLoading.ChunkName(fileName), 0);
+            return 0;
+        });
     }
 
     /// <summary>Runs <paramref name="chunk"/> and returns its results.</summary>
     public object?[] DoString(string chunk, string chunkName = "LuaState")
     {
         ArgumentNullException.ThrowIfNull(chunk);
-        EnterFromHost();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
+        return OnStack((l, top) =>
         {
-            PushTraceback(l);
-            Load(l, System.Text.Encoding.UTF8.GetBytes(chunk), chunkName);
-            PCall(l, 0, MultipleResults, top + 1);
+            RunChunk(l, top, System.Text.Encoding.UTF8.GetBytes(chunk), chunkName, MultipleResults);
             return LuaMarshal.ReadResults(this, l, top + 2);
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
+        });
     }
 
     /// <summary>Runs <paramref name="chunk"/> and returns its first result converted to <typeparamref name="T"/>.</summary>
     public T? DoString<T>(string chunk, string chunkName = "LuaState")
     {
         ArgumentNullException.ThrowIfNull(chunk);
-        EnterFromHost();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
+        return OnStack((l, top) =>
         {
-            PushTraceback(l);
-            Load(l, System.Text.Encoding.UTF8.GetBytes(chunk), chunkName);
-            PCall(l, 0, 1, top + 1);
+            RunChunk(l, top, System.Text.Encoding.UTF8.GetBytes(chunk), chunkName, 1);
             return LuaConvert<T>.ReadResult(this, l, -1);
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
+        });
     }
 
     /// <summary>The function at a dotted path of globals (<c>Game.Initialize</c>), or null.</summary>
     public LuaFunction? GetFunction(string name, bool reportMissing = true)
     {
         ArgumentNullException.ThrowIfNull(name);
-        EnterFromHost();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
-        {
-            if (PushPath(l, name) && lua_type(l, -1) == TypeFunction)
-            {
-                return new LuaFunction(this, luaL_ref(l, RegistryIndex));
-            }
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
-        if (reportMissing)
+        LuaFunction? function = OnStack((l, _) =>
+            PushPath(l, name) && lua_type(l, -1) == TypeFunction ? new LuaFunction(this, luaL_ref(l, RegistryIndex)) : null);
+        if (function is null && reportMissing)
         {
             ReportMissingFunction(name);
         }
-        return null;
+        return function;
     }
 
     /// <summary>The table at a dotted path of globals, or null.</summary>
     public LuaTable? GetTable(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        EnterFromHost();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
-        {
-            return PushPath(l, name) && lua_type(l, -1) == TypeTable ? new LuaTable(this, luaL_ref(l, RegistryIndex)) : null;
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
+        return OnStack((l, _) =>
+            PushPath(l, name) && lua_type(l, -1) == TypeTable ? new LuaTable(this, luaL_ref(l, RegistryIndex)) : null);
     }
 
     /// <summary>Calls the function at a dotted path of globals, discarding results.</summary>
@@ -267,21 +214,14 @@ public sealed unsafe class LuaState : IDisposable
     public LuaTable? Require(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        EnterFromHost();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
+        return OnStack((l, top) =>
         {
             PushTraceback(l);
             RawGetField(l, GlobalsIndex, "require");
             PushString(l, name);
             PCall(l, 1, 1, top + 1);
             return lua_type(l, -1) == TypeTable ? new LuaTable(this, luaL_ref(l, RegistryIndex)) : null;
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
+        });
     }
 
     /// <summary>A full garbage collection of the VM.</summary>
@@ -324,12 +264,11 @@ public sealed unsafe class LuaState : IDisposable
         ReleaseSlot(Slot);
     }
 
-    internal LuaTable RuntimeTable()
+    internal LuaTable RuntimeTable() => OnStack((l, _) =>
     {
-        EnterFromHost();
-        lua_rawgeti(CurrentThread, RegistryIndex, Refs.Runtime);
-        return new LuaTable(this, luaL_ref(CurrentThread, RegistryIndex));
-    }
+        lua_rawgeti(l, RegistryIndex, Refs.Runtime);
+        return new LuaTable(this, luaL_ref(l, RegistryIndex));
+    });
 
     internal void EnterFromHost()
     {
@@ -454,6 +393,29 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     internal void ReportMissingFunction(string name) => Logger(LuaLogLevel.Error, $"Lua function {name} not exists");
+
+    /// <summary>Runs <paramref name="body"/> with the stack top it starts from, and resets the stack afterwards.</summary>
+    private T OnStack<T>(Func<nint, int, T> body)
+    {
+        EnterFromHost();
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            return body(l, top);
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    private void RunChunk(nint l, int top, byte[] bytes, string chunkName, int resultCount)
+    {
+        PushTraceback(l);
+        Load(l, bytes, chunkName);
+        PCall(l, 0, resultCount, top + 1);
+    }
 
     private void OpenNative(nint l, nint opener, string name)
     {

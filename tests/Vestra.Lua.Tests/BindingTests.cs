@@ -165,7 +165,7 @@ public sealed class BindingTests : IDisposable
         var dog = new Dog("gone");
         using (LuaFunction keep = state.DoString<LuaFunction>("return function(d) return d:Kind() end")!)
         {
-            Assert.Equal("dog", keep.Invoke<string>(dog));
+            Assert.Equal("dog", keep.Invoke<Dog, string>(dog));
         }
         return new WeakReference<Dog>(dog);
     }

@@ -13,52 +13,181 @@ public sealed class LuaFunction : LuaRef
 
     public void Call()
     {
-        if (!TryPush(out nint l, out int top, withTraceback: true))
+        if (TryBeginCall(0, out LuaCallFrame frame))
         {
-            return;
-        }
-        try
-        {
-            State.PCall(l, 0, 0, top + 1);
-        }
-        finally
-        {
-            lua_settop(l, top);
+            using (frame)
+            {
+                frame.Run(0);
+            }
         }
     }
 
     public void Call<T1>(T1 arg1)
     {
-        if (!TryPush(out nint l, out int top, withTraceback: true))
+        if (TryBeginCall(1, out LuaCallFrame frame))
         {
-            return;
-        }
-        try
-        {
-            LuaConvert<T1>.Push(State, l, arg1);
-            State.PCall(l, 1, 0, top + 1);
-        }
-        finally
-        {
-            lua_settop(l, top);
+            using (frame)
+            {
+                frame.Push(arg1);
+                frame.Run(1);
+            }
         }
     }
 
     public void Call<T1, T2>(T1 arg1, T2 arg2)
     {
-        if (!TryPush(out nint l, out int top, withTraceback: true))
+        if (TryBeginCall(2, out LuaCallFrame frame))
         {
-            return;
+            using (frame)
+            {
+                frame.Push(arg1); frame.Push(arg2);
+                frame.Run(2);
+            }
         }
-        try
+    }
+
+    public void Call<T1, T2, T3>(T1 arg1, T2 arg2, T3 arg3)
+    {
+        if (TryBeginCall(3, out LuaCallFrame frame))
         {
-            LuaConvert<T1>.Push(State, l, arg1);
-            LuaConvert<T2>.Push(State, l, arg2);
-            State.PCall(l, 2, 0, top + 1);
+            using (frame)
+            {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3);
+                frame.Run(3);
+            }
         }
-        finally
+    }
+
+    public void Call<T1, T2, T3, T4>(T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        if (TryBeginCall(4, out LuaCallFrame frame))
         {
-            lua_settop(l, top);
+            using (frame)
+            {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3); frame.Push(arg4);
+                frame.Run(4);
+            }
+        }
+    }
+
+    public void Call<T1, T2, T3, T4, T5>(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        if (TryBeginCall(5, out LuaCallFrame frame))
+        {
+            using (frame)
+            {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3); frame.Push(arg4); frame.Push(arg5);
+                frame.Run(5);
+            }
+        }
+    }
+
+    public void Call<T1, T2, T3, T4, T5, T6>(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    {
+        if (TryBeginCall(6, out LuaCallFrame frame))
+        {
+            using (frame)
+            {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3); frame.Push(arg4); frame.Push(arg5); frame.Push(arg6);
+                frame.Run(6);
+            }
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<TResult>()
+    {
+        if (!TryBeginCall(0, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+            return frame.Result<TResult>(0);
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<T1, TResult>(T1 arg1)
+    {
+        if (!TryBeginCall(1, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+                frame.Push(arg1);
+            return frame.Result<TResult>(1);
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<T1, T2, TResult>(T1 arg1, T2 arg2)
+    {
+        if (!TryBeginCall(2, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+                frame.Push(arg1); frame.Push(arg2);
+            return frame.Result<TResult>(2);
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<T1, T2, T3, TResult>(T1 arg1, T2 arg2, T3 arg3)
+    {
+        if (!TryBeginCall(3, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3);
+            return frame.Result<TResult>(3);
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<T1, T2, T3, T4, TResult>(T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        if (!TryBeginCall(4, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3); frame.Push(arg4);
+            return frame.Result<TResult>(4);
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<T1, T2, T3, T4, T5, TResult>(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        if (!TryBeginCall(5, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3); frame.Push(arg4); frame.Push(arg5);
+            return frame.Result<TResult>(5);
+        }
+    }
+
+    /// <summary>Calls with typed arguments and returns the first result as <typeparamref name="TResult"/>.</summary>
+    public TResult? Invoke<T1, T2, T3, T4, T5, T6, TResult>(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    {
+        if (!TryBeginCall(6, out LuaCallFrame frame))
+        {
+            return default;
+        }
+        using (frame)
+        {
+                frame.Push(arg1); frame.Push(arg2); frame.Push(arg3); frame.Push(arg4); frame.Push(arg5); frame.Push(arg6);
+            return frame.Result<TResult>(6);
         }
     }
 
@@ -67,28 +196,6 @@ public sealed class LuaFunction : LuaRef
 
     /// <summary>Calls and returns every result (numbers as double, tables and functions as references).</summary>
     public object?[] Invoke(params object?[] args) => Run(args, returnResults: true);
-
-    /// <summary>Calls and returns the first result converted to <typeparamref name="TResult"/>.</summary>
-    public TResult? Invoke<TResult>(params object?[] args)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        if (!TryPush(out nint l, out int top, withTraceback: true, args.Length))
-        {
-            return default;
-        }
-        try
-        {
-            PushArguments(l, args);
-            State.PCall(l, args.Length, 1, top + 1);
-            return LuaConvert<TResult>.ReadResult(State, l, -1);
-        }
-        finally
-        {
-            lua_settop(l, top);
-        }
-    }
-
-    internal bool TryBeginCall(int argCount, out nint l, out int top) => TryPush(out l, out top, withTraceback: true, argCount);
 
     private object?[] Run(object?[] args, bool returnResults)
     {

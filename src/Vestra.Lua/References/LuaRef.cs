@@ -59,6 +59,18 @@ public abstract class LuaRef : IDisposable
         lua_rawgeti(l, RegistryIndex, _reference);
     }
 
+    /// <summary>Starts a call of the referenced function; false, after a warning line, when the reference is dead.</summary>
+    private protected bool TryBeginCall(int argCount, out LuaCallFrame frame)
+    {
+        if (!TryPush(out nint l, out int top, withTraceback: true, argCount))
+        {
+            frame = default;
+            return false;
+        }
+        frame = new LuaCallFrame(State, l, top);
+        return true;
+    }
+
     /// <summary>Pushes the value for a host call; false, after a warning line, when the reference is dead.</summary>
     private protected bool TryPush(out nint l, out int top, bool withTraceback, int argCount = 0)
     {
