@@ -4,7 +4,7 @@ namespace Vestra.Engine.Backends;
 
 /// <summary>
 /// Everything the engine needs from the machine: a window (or none), a clock, input,
-/// drawing, and the clipboard. The loop talks only to this.
+/// drawing, sound, and the clipboard. The loop talks only to this.
 /// </summary>
 public interface IBackend : IDisposable
 {
@@ -23,6 +23,8 @@ public interface IBackend : IDisposable
     double Clock { get; }
 
     IGraphics Graphics { get; }
+
+    IAudio Audio { get; }
 
     string Clipboard { get; set; }
 

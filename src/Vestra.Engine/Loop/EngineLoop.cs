@@ -6,7 +6,7 @@ namespace Vestra.Engine;
 /// <summary>
 /// The frame loop. One frame: input, main-thread hand-offs, a pending scene load, starts,
 /// fixed steps (from an accumulator; components, then physics), updates, frame tasks,
-/// late updates, render, end-of-frame tasks, then the destroys queued during the frame.
+/// late updates, sound, render, end-of-frame tasks, then the destroys queued during the frame.
 /// </summary>
 public static class EngineLoop
 {
@@ -50,6 +50,7 @@ public static class EngineLoop
     public static void Shutdown()
     {
         if (!World.HasCurrent) return;
+        World.Current.Audio.StopAll();
         World.Current.Archives.CloseAll();
         var backend = World.Current.Backend;
         World.Current.Retire();
@@ -119,6 +120,7 @@ public static class EngineLoop
         world.ForEachRunning(static c => c.OnUpdate());
         world.Tasks.RunFramePhase(Time.FrameCount, Time.GameTime, world.RealTime);
         world.ForEachRunning(static c => c.OnLateUpdate());
+        world.Audio.Update();
 
         Render(world);
         world.Tasks.RunEndOfFramePhase(Time.FrameCount, Time.GameTime, world.RealTime);

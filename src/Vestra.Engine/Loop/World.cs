@@ -19,6 +19,7 @@ internal sealed class World
     {
         Backend = backend;
         _clockOrigin = backend.Clock;
+        Audio = new AudioMixer(backend.Audio, () => RealTime);
     }
 
     public static World Current => _current ?? throw new InvalidOperationException("The engine is not initialized; call EngineLoop.Initialize first.");
@@ -34,6 +35,8 @@ internal sealed class World
     public PhysicsWorld Physics { get; } = new();
 
     public ArchiveRegistry Archives { get; } = new();
+
+    public AudioMixer Audio { get; }
 
     public double RealTime => Backend.Clock - _clockOrigin;
 

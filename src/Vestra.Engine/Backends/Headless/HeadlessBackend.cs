@@ -6,7 +6,7 @@ namespace Vestra.Engine.Backends.Headless;
 
 /// <summary>
 /// No window: a clock that moves only when a frame ends (or a test moves it), input that
-/// tests inject, and drawing recorded in <see cref="Graphics"/>.
+/// tests inject, and drawing and sound recorded in <see cref="Graphics"/> and <see cref="Audio"/>.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
@@ -43,6 +43,10 @@ public sealed class HeadlessBackend : IBackend
     public HeadlessGraphics Graphics => _graphics;
 
     IGraphics IBackend.Graphics => _graphics;
+
+    public HeadlessAudio Audio { get; } = new();
+
+    IAudio IBackend.Audio => Audio;
 
     public string Clipboard
     {

@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     ];
 
     private readonly RaylibGraphics _graphics = new();
+    private readonly RaylibAudio _audio = new();
     private Raylib_cs.RenderTexture2D _frame;
     private bool _opened;
     private bool _framePresented;
@@ -36,6 +37,8 @@ public sealed class RaylibBackend : IBackend
     public double Clock => _opened ? Rl.GetTime() : 0;
 
     public IGraphics Graphics => _graphics;
+
+    public IAudio Audio => _audio;
 
     public unsafe string Clipboard
     {
@@ -63,6 +66,7 @@ public sealed class RaylibBackend : IBackend
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException($"Raylib could not open a {options.Width}x{options.Height} window.");
         _opened = true;
+        _audio.Open();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         ApplyFrameRate(options.TargetFrameRate);
     }
@@ -151,6 +155,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!_opened) return;
+        _audio.Dispose();
         _graphics.Dispose();
         if (_frame.Id != 0) Rl.UnloadRenderTexture(_frame);
         _frame = default;
