@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+
+namespace GameLogic;
+
+/// <summary>
+/// The receive accumulator: reads land behind the carried-over bytes, complete frames (big-endian
+/// length of the whole frame, big-endian signed 16-bit id, body) are cut off the front, and only
+/// the incomplete rest is moved back to the start. A length below the header or above the
+/// maximum is refused as soon as the length field has arrived.
+/// </summary>
+internal sealed class FrameCutter
+{
+    public const int HeaderSize = 6;
+    public const int DefaultMaxFrameLength = 1 << 20;
+
+    private const int LengthSize = 4;
+
+    private readonly int _maxFrameLength;
+    private byte[] _buffer;
+    private int _count;
+
+    public FrameCutter(int maxFrameLength = DefaultMaxFrameLength, int initialCapacity = 2 * SocketClient.MAX_READ)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxFrameLength, HeaderSize);
+        _maxFrameLength = maxFrameLength;
+        _buffer = new byte[Math.Max(initialCapacity, HeaderSize)];
+    }
+
+    public int MaxFrameLength => _maxFrameLength;
+
+    /// <summary>Bytes waiting for the rest of their frame.</summary>
+    public int Pending => _count;
+
+    /// <summary>
+    /// Room for the next read of up to <paramref name="size"/> bytes, behind what is pending; hand
+    /// the number of bytes actually read to <see cref="Commit"/>. The buffer only grows to a carried
+    /// frame plus one read, which the maximum frame length bounds.
+    /// </summary>
+    public Memory<byte> GetWriteSpace(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        if (_buffer.Length - _count < size)
+        {
+            var grown = new byte[Math.Max(_count + size, Math.Min(2 * _buffer.Length, _maxFrameLength + size))];
+            _buffer.AsSpan(0, _count).CopyTo(grown);
+            _buffer = grown;
+        }
+        return _buffer.AsMemory(_count, size);
+    }
+
+    public void Commit(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, _buffer.Length - _count);
+        _count += count;
+    }
+
+    public void Append(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IsEmpty) return;
+        bytes.CopyTo(GetWriteSpace(bytes.Length).Span);
+        Commit(bytes.Length);
+    }
+
+    /// <summary>
+    /// Hands every complete frame to <paramref name="sink"/> and keeps the rest. False, with the
+    /// reason, when a length field is out of range: the stream cannot be cut any further then,
+    /// and what was pending is dropped.
+    /// </summary>
+    public bool TryCut(IFrameSink sink, out string? error)
+    {
+        var consumed = 0;
+        error = null;
+        try
+        {
+            while (_count - consumed >= LengthSize)
+            {
+                var frame = _buffer.AsSpan(consumed, _count - consumed);
+                var length = BinaryPrimitives.ReadInt32BigEndian(frame);
+                if (length < HeaderSize || length > _maxFrameLength)
+                {
+                    error = length < HeaderSize
+                        ? $"frame length {length} is below the {HeaderSize}-byte header"
+                        : $"frame length {length} is above the maximum of {_maxFrameLength} bytes";
+                    consumed = _count;
+                    return false;
+                }
+                if (frame.Length < length) break;
+                var msgId = BinaryPrimitives.ReadInt16BigEndian(frame[LengthSize..]);
+                consumed += length;
+                sink.OnFrame(msgId, frame[HeaderSize..length]);
+            }
+            return true;
+        }
+        finally
+        {
+            // Even when the sink throws, what was handed on is never handed on again.
+            _buffer.AsSpan(consumed, _count - consumed).CopyTo(_buffer);
+            _count -= consumed;
+        }
+    }
+
+    public void Clear() => _count = 0;
+}
