@@ -18,12 +18,22 @@ internal sealed class LoopbackServer : IDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    public Socket Accept()
+    public Socket Accept() => TryAccept(Patience) ?? throw new TimeoutException("No client connected to the loopback server.");
+
+    /// <summary>The next connection, or null when none comes within <paramref name="patience"/>.</summary>
+    public Socket? TryAccept(TimeSpan patience)
     {
-        var task = _listener.AcceptSocketAsync();
-        if (!task.Wait(Patience)) throw new TimeoutException("No client connected to the loopback server.");
-        lock (_accepted) _accepted.Add(task.Result);
-        return task.Result;
+        using var cancel = new CancellationTokenSource(patience);
+        try
+        {
+            var socket = _listener.AcceptSocketAsync(cancel.Token).AsTask().GetAwaiter().GetResult();
+            lock (_accepted) _accepted.Add(socket);
+            return socket;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Reads exactly <paramref name="count"/> bytes, or fails after a few seconds.</summary>

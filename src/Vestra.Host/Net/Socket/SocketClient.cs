@@ -237,10 +237,9 @@ public sealed class SocketClient : IFrameSink
                 m_Active = true;
             }
             NetworkManager.FinishConnect();
-            if (reconnect)
-                AddStateInfo(NetworkStateType.Reconnected, "Reconnected");
-            else
-                GlobalEvent.addUpdateEvent(_ => NetScripts.Call("Network", "OnConnected", [IsConnected() ? "Connected" : "NoConnect"]), 1);
+            // Through the state queue, so the scripts hear of it after the report of the attempt's start.
+            if (reconnect) AddStateInfo(NetworkStateType.Reconnected, "Reconnected");
+            else AddStateInfo(NetworkStateType.Connected, "Connected");
         }
         catch (Exception exception)
         {
