@@ -1,4 +1,5 @@
 using GameLogic;
+using Vestra.Lua;
 
 namespace Vestra.Host.Tests.Net;
 
@@ -14,7 +15,7 @@ public sealed class ByteBufferTests
         { "double, big-endian", b => b.WriteDouble(-2.0), "C000000000000000" },
         { "string, 16-bit count of UTF-8 bytes", b => b.WriteString("hé"), "0300" + "68C3A9" },
         { "bytes, 32-bit count", b => b.WriteBytes([1, 2]), "02000000" + "0102" },
-        { "buffer, no count", b => b.WriteBuffer([1, 2]), "0102" },
+        { "buffer, no count", b => b.WriteBuffer(new LuaByteBuffer([1, 2])), "0102" },
     };
 
     [Theory]
@@ -48,10 +49,10 @@ public sealed class ByteBufferTests
         Assert.Equal(-0.25f, reader.ReadFloat());
         Assert.Equal(Math.PI, reader.ReadDouble());
         Assert.Equal("网络", reader.ReadString());
-        Assert.Equal([9, 8, 7], reader.ReadBuffer());
+        Assert.Equal([9, 8, 7], reader.ReadBuffer().Buffer);
         Assert.Empty(reader.ReadBytes());
         Assert.Equal(0, reader.Remaining);
-        Assert.Equal(writer.ToBytes(), reader.DataByte());
+        Assert.Equal(writer.ToBytes(), reader.DataByte().Buffer);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using GameLogic;
+using Vestra.Lua;
 
 namespace Vestra.Host.Tests.Net;
 
@@ -165,7 +166,7 @@ public sealed class ConnectionTests : NetTest
     {
         var buffer = new ByteBuffer();
         buffer.WriteShort((ushort)id);
-        buffer.WriteBuffer(body);
+        buffer.WriteBuffer(new LuaByteBuffer(body));
         return buffer;
     }
 

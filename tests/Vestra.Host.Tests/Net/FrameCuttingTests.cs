@@ -29,7 +29,7 @@ public sealed class FrameCuttingTests : NetTest
         var received = new List<string>();
         Scripts.OnCall = call =>
         {
-            if (call.Func == "OnSocket") received.Add($"{call.Args[0]}:{Convert.ToHexString(((ByteBuffer)call.Args[1]!).DataByte())}");
+            if (call.Func == "OnSocket") received.Add($"{call.Args[0]}:{Convert.ToHexString(((ByteBuffer)call.Args[1]!).DataByte().Buffer)}");
         };
         var peer = Connect();
         Network.isLogin = true;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Vestra.Lua;
 
 namespace GameLogic;
 
@@ -73,12 +74,8 @@ public sealed class ByteBuffer
         v.CopyTo(Reserve(v.Length));
     }
 
-    /// <summary>The raw bytes, without a count.</summary>
-    public void WriteBuffer(byte[] strBuffer)
-    {
-        ArgumentNullException.ThrowIfNull(strBuffer);
-        strBuffer.CopyTo(Reserve(strBuffer.Length));
-    }
+    /// <summary>The raw bytes of a script's byte string, without a count.</summary>
+    public void WriteBuffer(LuaByteBuffer strBuffer) => strBuffer.Buffer.CopyTo(Reserve(strBuffer.Length));
 
     public byte ReadByte() => Take(1)[0];
 
@@ -101,14 +98,14 @@ public sealed class ByteBuffer
 
     public byte[] ReadBytes() => Take(ReadCount(), "byte block").ToArray();
 
-    /// <summary>Like <see cref="ReadBytes"/>, for scripts that take the block as a byte string.</summary>
-    public byte[] ReadBuffer() => ReadBytes();
+    /// <summary>Like <see cref="ReadBytes"/>, handed to scripts as a byte string.</summary>
+    public LuaByteBuffer ReadBuffer() => new(ReadBytes());
 
     /// <summary>A copy of the whole content.</summary>
     public byte[] ToBytes() => Content.ToArray();
 
     /// <summary>The whole content as a byte string, wherever reading has got to.</summary>
-    public byte[] DataByte() => ToBytes();
+    public LuaByteBuffer DataByte() => new(ToBytes());
 
     /// <summary>Nothing is held back: writes go straight into the content.</summary>
     public void Flush() => EnsureOpen();
