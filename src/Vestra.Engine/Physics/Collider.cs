@@ -8,11 +8,13 @@ namespace Vestra.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    // Fields, not properties, so templates store them.
+
     /// <summary>Raises contacts instead of colliding; a pair is tested when either side is a trigger.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger;
 
     /// <summary>Offset of the volume's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center;
 
     /// <summary>The axis-aligned box around the volume now.</summary>
     public Bounds Bounds => ComputeShape().Bounds;

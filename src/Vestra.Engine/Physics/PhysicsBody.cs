@@ -8,7 +8,8 @@ namespace Vestra.Engine;
 /// </summary>
 public sealed class PhysicsBody : Component
 {
-    public Vector3 Velocity { get; set; }
+    /// <summary>World units per second; a field so templates store it.</summary>
+    public Vector3 Velocity;
 
     protected internal override void OnEnable() => World.Current.Physics.Add(this);
 

@@ -5,19 +5,11 @@ namespace Vestra.Engine;
 /// <summary>A ball; the largest axis of the object's world scale scales its radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius
-    {
-        get;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            field = value;
-        }
-    } = 0.5f;
+    public float Radius = 0.5f;
 
     internal override ColliderShape ComputeShape()
     {
         var scale = Vector3.Abs(Transform.LossyScale);
-        return ColliderShape.Sphere(Transform.TransformPoint(Center), Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        return ColliderShape.Sphere(Transform.TransformPoint(Center), MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
 }

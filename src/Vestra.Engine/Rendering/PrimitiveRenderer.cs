@@ -20,7 +20,8 @@ public sealed class PrimitiveRenderer : Renderer
     private readonly Vector2[] _points = new Vector2[Math.Max(CircleSegments, CubeCorners.Length)];
     private readonly Vector2[] _hull = new Vector2[2 * CubeCorners.Length];
 
-    public PrimitiveShape Shape { get; set; }
+    /// <summary>A field so templates store it.</summary>
+    public PrimitiveShape Shape;
 
     /// <summary>A new object at the top level (or under <paramref name="parent"/>) drawing <paramref name="shape"/>.</summary>
     public static PrimitiveRenderer Create(PrimitiveShape shape, string name, Transform? parent = null)

@@ -7,10 +7,14 @@ namespace Vestra.Engine;
 /// A quad in world space at its object's position, in its object's local x/y plane, turned
 /// and scaled with it: textured with <see cref="Texture"/> tinted by <see cref="Color"/> and the
 /// material's colour, or filled with them when there is no texture. A negative scale mirrors it.
+/// A <see cref="Sprite"/>, when set, takes the place of the texture with its region and pivot.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
     public Texture? Texture { get; set; }
+
+    /// <summary>A region of an archive's texture with its own pivot; drawn instead of <see cref="Texture"/> while alive.</summary>
+    public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
 
@@ -31,12 +35,23 @@ public sealed class SpriteRenderer : Renderer
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The quad's world size before the object's scale.</summary>
-    public Vector2 LocalSize => Size ?? (Texture is null ? Vector2.One : new Vector2(Texture.Width, Texture.Height) / PixelsPerUnit);
+    public Vector2 LocalSize => Size ?? PixelSize / PixelsPerUnit;
 
     public override Bounds Bounds => Quad.Bounds;
 
-    private WorldQuad Quad => new(Transform.LocalToWorldMatrix, LocalSize, Pivot);
+    private Sprite? LiveSprite => Sprite is { } sprite && sprite.IsAlive() && sprite.Texture.IsAlive() ? sprite : null;
 
-    protected internal override void Draw(IGraphics graphics, Camera camera) =>
-        Quad.Draw(graphics, camera, Texture, Color * Material.Color);
+    private Vector2 PixelSize => LiveSprite is { } sprite
+        ? new Vector2(sprite.Rect.Width, sprite.Rect.Height)
+        : Texture is null ? new Vector2(PixelsPerUnit) : new Vector2(Texture.Width, Texture.Height);
+
+    // A sprite's pivot counts from its top-left corner, the quad's from the bottom-left.
+    private WorldQuad Quad => new(Transform.LocalToWorldMatrix, LocalSize, LiveSprite is { } sprite ? new Vector2(sprite.Pivot.X, 1 - sprite.Pivot.Y) : Pivot);
+
+    protected internal override void Draw(IGraphics graphics, Camera camera)
+    {
+        var tint = Color * Material.Color;
+        if (LiveSprite is { } sprite) Quad.Draw(graphics, camera, sprite.Texture!.Texture, sprite.Rect, tint);
+        else Quad.Draw(graphics, camera, Texture, null, tint);
+    }
 }

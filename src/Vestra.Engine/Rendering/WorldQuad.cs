@@ -11,8 +11,6 @@ namespace Vestra.Engine;
 /// </summary>
 internal readonly struct WorldQuad
 {
-    private static readonly Vector2[] FullUvs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
-
     private readonly Vector3 _bottomLeft;
     private readonly Vector3 _bottomRight;
     private readonly Vector3 _topLeft;
@@ -44,8 +42,11 @@ internal readonly struct WorldQuad
         }
     }
 
-    /// <summary>Draws the quad textured (the whole texture) or filled with <paramref name="color"/>; nothing outside the clip planes.</summary>
-    public void Draw(IGraphics graphics, Camera camera, Texture? texture, Color color)
+    /// <summary>
+    /// Draws the quad textured with <paramref name="region"/> of <paramref name="texture"/> (pixels, origin
+    /// top-left; null for the whole texture) or filled with <paramref name="color"/>; nothing outside the clip planes.
+    /// </summary>
+    public void Draw(IGraphics graphics, Camera camera, Texture? texture, RectangleF? region, Color color)
     {
         var bl = camera.WorldToScreen(_bottomLeft);
         var br = camera.WorldToScreen(_bottomRight);
@@ -62,10 +63,18 @@ internal readonly struct WorldQuad
 
         var isParallelogram = Vector2.DistanceSquared(Flat(tr), origin + across + up) < 1e-4f;
         var isSquare = MathF.Abs(Vector2.Dot(across, up)) <= 1e-4f * width * height;
+        var source = texture is null ? default : region ?? new RectangleF(0, 0, texture.Width, texture.Height);
         if (!isParallelogram || !isSquare)
         {
             ReadOnlySpan<Vector2> corners = [Flat(bl), Flat(br), Flat(tr), Flat(tl)];
-            graphics.DrawQuad(texture, corners, FullUvs, color);
+            float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+            if (texture is not null)
+            {
+                (u0, v0) = (source.Left / texture.Width, source.Top / texture.Height);
+                (u1, v1) = (source.Right / texture.Width, source.Bottom / texture.Height);
+            }
+            ReadOnlySpan<Vector2> uvs = [new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0)];
+            graphics.DrawQuad(texture, corners, uvs, color);
             return;
         }
 
@@ -82,7 +91,7 @@ internal readonly struct WorldQuad
             graphics.FillRectangle(position, size, rectOrigin, rotation, color);
             return;
         }
-        var source = new RectangleF(0, 0, mirrored ? -texture.Width : texture.Width, texture.Height);
+        if (mirrored) source.Width = -source.Width;
         graphics.DrawTexture(texture, source, position, size, rectOrigin, rotation, color);
     }
 
