@@ -1,0 +1,331 @@
+using System.Diagnostics;
+using System.IO.Hashing;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using GameCore;
+
+namespace ResUpdate;
+
+/// <summary>
+/// One run of a download on the thread pool: the request, the size checks, the reads into the file,
+/// the checksum and the move into place. It opens and closes every handle itself and never throws, so
+/// nothing of a run outlives it; a worker reset while it runs only aborts it. Its counters are read
+/// from other threads.
+/// </summary>
+internal sealed class DownloadAttempt
+{
+    private const string FormContentType = "application/x-www-form-urlencoded;charset=UTF-8";
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.None,
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly string _fileName;
+    private readonly string _url;
+    private readonly string _savePath;
+    private readonly string _partialPath;
+    private readonly long _expectedSize;
+    private readonly string _expectedCrc;
+    private readonly bool _resumable;
+    private readonly string _postContent;
+    private readonly byte[] _buffer;
+    private readonly CancellationTokenSource _abort = new();
+    private readonly long _startedAt = Stopwatch.GetTimestamp();
+    private CancellationTokenSource _wait;
+    private long _bytesSize;
+    private long _localBytes;
+    private long _totalBytes;
+    private volatile float _speed;
+    private volatile string _errorMsg = "";
+
+    public DownloadAttempt(string fileName, string url, string savePath, long expectedSize, string expectedCrc, DownLoadType type, string postContent, byte[] buffer)
+    {
+        _fileName = fileName;
+        _url = url + fileName;
+        _savePath = savePath;
+        _partialPath = savePath + UpdateConfigs.TMP_SUFFIX;
+        _expectedSize = expectedSize;
+        _expectedCrc = expectedCrc;
+        _resumable = type == DownLoadType.CacheResumeFile;
+        _postContent = postContent;
+        _buffer = buffer;
+        _wait = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+    }
+
+    /// <summary>Bytes received in this run.</summary>
+    public long BytesSize => Interlocked.Read(ref _bytesSize);
+
+    /// <summary>Bytes already in the partial file when the transfer began.</summary>
+    public long LocalBytes => Interlocked.Read(ref _localBytes);
+
+    /// <summary>Length the response announced (for a range, the remaining part); 0 when it announced none.</summary>
+    public long TotalBytes => Interlocked.Read(ref _totalBytes);
+
+    /// <summary>KB/s since the run began.</summary>
+    public float Speed => _speed;
+
+    public string ErrorMsg => _errorMsg;
+
+    private bool TimedOut => _wait.IsCancellationRequested && !_abort.IsCancellationRequested;
+
+    /// <summary>Stops the run at its next wait; it then ends as a failure.</summary>
+    public void Abort() => _abort.Cancel();
+
+    /// <summary>True when the final file is in place (and, with a checksum given, matches it).</summary>
+    public async Task<bool> RunAsync()
+    {
+        try
+        {
+            return _resumable ? await ResumeAsync().ConfigureAwait(false) : await FetchNewAsync().ConfigureAwait(false);
+        }
+        catch (Exception exception)
+        {
+            _errorMsg = "download exception";
+            BaseLogger.LogException("Download of " + _fileName + " failed", exception);
+            return false;
+        }
+        finally
+        {
+            _wait.Dispose();
+        }
+    }
+
+    private async Task<bool> FetchNewAsync()
+    {
+        FileUtil.DeleteFile(_savePath);
+        using var response = await SendAsync(rangeStart: null).ConfigureAwait(false);
+        if (response is null || !HasSuccessStatus(response) || !TakeLength(response)) return false;
+        if (await ReceiveAsync(response, _savePath, crc: null).ConfigureAwait(false)) return true;
+        // A plain download has no partial to resume: what arrived is incomplete and must not pass for the file.
+        FileUtil.DeleteFile(_savePath);
+        return false;
+    }
+
+    private async Task<bool> ResumeAsync()
+    {
+        var crc = _expectedCrc.Length > 0 ? new Crc32() : null;
+        SetLocalBytes(FileUtil.GetFileBytesSize(_partialPath));
+        if (_expectedSize > 0 && LocalBytes >= _expectedSize)
+        {
+            // Asking for the bytes after a partial this long can only fail; it is complete or wrong.
+            if (LocalBytes == _expectedSize && (crc is null || FileToCRC32.GetFileCRC32(_partialPath) == _expectedCrc)) return MoveIntoPlace();
+            DropPartial($"holds {LocalBytes} bytes of {_expectedSize}");
+        }
+        for (var tries = 0; ; tries++)
+        {
+            if (crc is not null) HashPartial(crc);
+            using var response = await SendAsync(LocalBytes).ConfigureAwait(false);
+            if (response is null) return false;
+            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && tries == 0)
+            {
+                // Nothing lies after the partial: it is the whole file when the server's length says so.
+                if (response.Content.Headers.ContentRange?.Length == LocalBytes && (crc is null || Matches(crc)))
+                {
+                    if (LocalBytes == 0) File.WriteAllBytes(_partialPath, []);
+                    return MoveIntoPlace();
+                }
+                if (LocalBytes > 0)
+                {
+                    DropPartial("cannot be resumed: the server has nothing after it");
+                    continue;
+                }
+            }
+            if (!HasSuccessStatus(response) || !MatchRange(response, crc) || !TakeLength(response)) return false;
+            if (!await ReceiveAsync(response, _partialPath, crc).ConfigureAwait(false)) return false;
+            break;
+        }
+        if (crc is not null && !Matches(crc))
+        {
+            FileUtil.DeleteFile(_partialPath);
+            _errorMsg = "crc verify failed";
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Finish download crc check failed {0}", _fileName);
+            return false;
+        }
+        return MoveIntoPlace();
+    }
+
+    private async Task<HttpResponseMessage?> SendAsync(long? rangeStart)
+    {
+        HttpRequestMessage request;
+        try
+        {
+            request = new HttpRequestMessage(_postContent.Length > 0 ? HttpMethod.Post : HttpMethod.Get, _url)
+            {
+                Version = HttpVersion.Version11,
+                VersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
+            };
+            if (rangeStart is { } start) request.Headers.Range = new RangeHeaderValue(start, null);
+            if (_postContent.Length > 0)
+            {
+                request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(_postContent));
+                request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(FormContentType);
+            }
+        }
+        catch (Exception exception) when (exception is UriFormatException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            _errorMsg = "download exception";
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("BeginGetResponse exception. source: {0}, message: {1}.StackTrace:{2}", exception.Source, exception.Message, exception.StackTrace);
+            return null;
+        }
+        try
+        {
+            return await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ArmWait()).ConfigureAwait(false);
+        }
+        catch (Exception) when (TimedOut)
+        {
+            _errorMsg = "response timeout";
+            return null;
+        }
+        catch (HttpRequestException exception)
+        {
+            _errorMsg = "web exception";
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("BeginGetResponse web exception. message: {0}, status: {1}.StackTrace:{2}", exception.Message, exception.HttpRequestError, exception.StackTrace);
+            return null;
+        }
+        catch (OperationCanceledException)
+        {
+            _errorMsg = "download aborted";
+            return null;
+        }
+    }
+
+    private bool HasSuccessStatus(HttpResponseMessage response)
+    {
+        if (response.IsSuccessStatusCode) return true;
+        _errorMsg = "response callback exception";
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("ResCallback exception. message: {0}.", $"status {(int)response.StatusCode} {response.ReasonPhrase}");
+        return false;
+    }
+
+    /// <summary>Whether the body continues the partial; a whole file sent instead replaces it.</summary>
+    private bool MatchRange(HttpResponseMessage response, Crc32? crc)
+    {
+        if (LocalBytes == 0) return true;
+        if (response.StatusCode != HttpStatusCode.PartialContent)
+        {
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Range of {0} not honoured: the whole file replaces the partial", _fileName);
+            SetLocalBytes(0);
+            crc?.Reset();
+            return true;
+        }
+        if (response.Content.Headers.ContentRange?.From is not { } from || from == LocalBytes) return true;
+        DropPartial($"was answered from byte {from}, not {LocalBytes}");
+        _errorMsg = "size verify failed";
+        return false;
+    }
+
+    private bool TakeLength(HttpResponseMessage response)
+    {
+        var announced = response.Content.Headers.ContentLength;
+        Interlocked.Exchange(ref _totalBytes, announced ?? 0);
+        _speed = 0;
+        if (_expectedSize == 0 || announced is null || announced + LocalBytes == _expectedSize) return true;
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("Http file invalid File {0} size {1}, expected {2}!", _fileName, announced, _expectedSize);
+        // A partial that does not add up to the file would fail the same way at every try.
+        if (_resumable) DropPartial($"does not add up to {_expectedSize} bytes");
+        _errorMsg = "size verify failed";
+        return false;
+    }
+
+    private async Task<bool> ReceiveAsync(HttpResponseMessage response, string path, Crc32? crc)
+    {
+        using var destination = FileUtil.ForceOpenFileStream(path);
+        if (destination is null)
+        {
+            _errorMsg = "open file error";
+            return false;
+        }
+        try
+        {
+            // Cuts what lies past the bytes kept, so a shorter body never leaves an old tail behind.
+            destination.SetLength(LocalBytes);
+            destination.Position = LocalBytes;
+            using var body = await response.Content.ReadAsStreamAsync(ArmWait()).ConfigureAwait(false);
+            while (true)
+            {
+                var read = await body.ReadAsync(_buffer, ArmWait()).ConfigureAwait(false);
+                if (read < 1) break;
+                destination.Write(_buffer, 0, read);
+                crc?.Append(_buffer.AsSpan(0, read));
+                var received = Interlocked.Add(ref _bytesSize, read);
+                var elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
+                if (elapsed > 0.0001) _speed = (float)(received / 1024 / elapsed);
+            }
+            destination.Flush();
+        }
+        catch (Exception) when (TimedOut)
+        {
+            _errorMsg = "read timeout";
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Failed to download file {0}, BeginRead timeout!", _fileName);
+            return false;
+        }
+        catch (Exception exception) when (exception is IOException or HttpRequestException or OperationCanceledException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _errorMsg = _abort.IsCancellationRequested ? "download aborted" : "read bytes exception";
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("ReadCallBack EndRead exception. message: {0}. StackTrace:{1}", exception.Message, exception.StackTrace);
+            return false;
+        }
+        if (response.Content.Headers.ContentLength is { } announced && BytesSize != announced
+            || _expectedSize > 0 && LocalBytes + BytesSize != _expectedSize)
+        {
+            _errorMsg = "body ended early";
+            return false;
+        }
+        return true;
+    }
+
+    private void HashPartial(Crc32 crc)
+    {
+        crc.Reset();
+        if (LocalBytes == 0) return;
+        using var partial = FileUtil.OpenFileStream(_partialPath);
+        // A partial that vanished or shrank is resumed from what is really there.
+        SetLocalBytes(partial is null ? 0 : FileToCRC32.AppendStream(crc, partial, LocalBytes));
+    }
+
+    private bool Matches(Crc32 crc) => FileToCRC32.ToText(crc.GetCurrentHashAsUInt32()) == _expectedCrc;
+
+    private bool MoveIntoPlace()
+    {
+        try
+        {
+            FileUtil.MoveFile(_partialPath, _savePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _errorMsg = "move file failed";
+            BaseLogger.LogError("Download of " + _fileName + " could not be moved into place: " + exception.Message);
+            return false;
+        }
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("Finish download success file {0}", _fileName);
+        return true;
+    }
+
+    private void DropPartial(string why)
+    {
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("Partial download of {0} {1}; starting over", _fileName, why);
+        FileUtil.DeleteFile(_partialPath);
+        SetLocalBytes(0);
+    }
+
+    private void SetLocalBytes(long value) => Interlocked.Exchange(ref _localBytes, value);
+
+    // One time-out per wait. A source whose timer fired after its wait ended is replaced, so a late
+    // timer never cancels the next wait.
+    private CancellationToken ArmWait()
+    {
+        if (!_wait.TryReset())
+        {
+            _wait.Dispose();
+            _wait = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        }
+        _wait.CancelAfter(ThreadDownloader.MAX_WAIT_TIME);
+        return _wait.Token;
+    }
+}

@@ -1,0 +1,144 @@
+using GameCore;
+using Vestra.Engine;
+
+namespace ResUpdate;
+
+/// <summary>
+/// The update's one download queue: at most <see cref="MAX_DOWNLOAD_THREADS_COUNT"/> workers at a
+/// time, one download per destination, no mobile data unless allowed, and, once per frame on the
+/// main thread, each worker's progress and outcome reported through its callers' callbacks.
+/// </summary>
+public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadManager>
+{
+    public const int MAX_DOWNLOAD_THREADS_COUNT = 3;
+
+    private readonly ObjectPool<ThreadDownloader> downloadRequestPool = new(static d => d.Init(), static d => d.Reset());
+
+    /// <summary>The first <see cref="curDownloadingCount"/> run; the rest wait in arrival order.</summary>
+    internal readonly List<ThreadDownloader> downloadRequestList = new();
+
+    private readonly Dictionary<string, bool> finishedRequest = new(StringComparer.Ordinal);
+    private readonly List<(string File, Action<string, bool>? Finish)> _refused = new();
+    private NetworkReach curNetworkStatus = Connectivity.Reach;
+
+    /// <summary>Whether downloads may use mobile data.</summary>
+    public bool allowDowloadFromWWAN;
+
+    internal int curDownloadingCount { get; private set; }
+
+    /// <summary>The last network status is a local network, or mobile data while that is allowed.</summary>
+    public bool IsNetworkReachable =>
+        curNetworkStatus == NetworkReach.LocalNetwork || curNetworkStatus == NetworkReach.MobileData && allowDowloadFromWWAN;
+
+    /// <summary>
+    /// Queues a resumable download, checked against <paramref name="size"/> (0: none) and
+    /// <paramref name="crc"/> (empty: none), of <paramref name="url"/> + <paramref name="file"/> into
+    /// the data directory + <paramref name="saveDirectory"/> + <paramref name="file"/>.
+    /// </summary>
+    public void StartDownload(string file, string url, string saveDirectory, long size, string? crc,
+        Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? postContent) =>
+        Enqueue(file, url, saveDirectory, progressAction, finishAction,
+            (worker, savePath) => worker.Init(file, url, savePath, size, crc, progressAction, finishAction, postContent));
+
+    /// <summary>Queues a plain download, without size or checksum, to the same kind of path.</summary>
+    public void StartDownload(string file, string url, string saveDirectory,
+        Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? postContent) =>
+        Enqueue(file, url, saveDirectory, progressAction, finishAction,
+            (worker, savePath) => worker.Init(file, url, savePath, progressAction, finishAction, postContent));
+
+    public bool IsFinishDownload(string file) => finishedRequest.ContainsKey(file);
+
+    public bool IsDownloadSuccess(string file) => finishedRequest.TryGetValue(file, out var success) && success;
+
+    /// <summary>Cancels the waiting downloads with a failure report; running ones go on.</summary>
+    public void StopDownload() => CancelWaiting();
+
+    protected override void OnUpdate()
+    {
+        ReportRefused();
+        if (downloadRequestList.Count == 0) return;
+        var status = Connectivity.Reach;
+        if (status != curNetworkStatus)
+        {
+            curNetworkStatus = status;
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("curNetworkStatus changed:{0}", status);
+        }
+        if (!IsNetworkReachable) CancelWaiting();
+        while (curDownloadingCount < Math.Min(MAX_DOWNLOAD_THREADS_COUNT, downloadRequestList.Count))
+        {
+            downloadRequestList[curDownloadingCount].Start();
+            curDownloadingCount++;
+        }
+        var index = 0;
+        while (index < curDownloadingCount)
+        {
+            var worker = downloadRequestList[index];
+            if (worker.downLoadState != DownloadState.Finished)
+            {
+                worker.UpdateCallBack();
+                index++;
+                continue;
+            }
+            finishedRequest[worker.fileName] = worker.isSuccess;
+            downloadRequestList.RemoveAt(index);
+            curDownloadingCount--;
+            worker.UpdateCallBack();
+            worker.FinishCallback();
+            if (BaseLogger.isDebug) BaseLogger.Log("========finish =========" + worker.fileName);
+            downloadRequestPool.Release(worker);
+        }
+    }
+
+    private void Enqueue(string file, string url, string saveDirectory,
+        Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, Action<ThreadDownloader, string> prepare)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(url);
+        saveDirectory ??= "";
+        // The name comes from a server or a manifest: it must not lead out of the data directory.
+        if (!ContentPath.TryResolve(UpdateConfigs.PersistentDataPath, saveDirectory + file, out _))
+        {
+            BaseLogger.LogError("Download of '" + saveDirectory + file + "' refused: the path leaves the data directory");
+            _refused.Add((file, finishAction));
+            return;
+        }
+        var savePath = UpdateConfigs.PersistentDataPath + saveDirectory + file;
+        foreach (var queued in downloadRequestList)
+        {
+            if (!string.Equals(queued.savePath, savePath, StringComparison.Ordinal)) continue;
+            // The same file is already on its way: this caller shares its reports and outcome.
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Download of {0} already queued; its outcome is shared", file);
+            queued.AddCallbacks(progressAction, finishAction);
+            return;
+        }
+        if (finishedRequest.Remove(file) && BaseLogger.isDebug) BaseLogger.LogFormat("Re download file: {0}.", file);
+        var worker = downloadRequestPool.Get();
+        prepare(worker, savePath);
+        downloadRequestList.Add(worker);
+    }
+
+    private void CancelWaiting()
+    {
+        if (downloadRequestList.Count <= curDownloadingCount) return;
+        var waiting = downloadRequestList.GetRange(curDownloadingCount, downloadRequestList.Count - curDownloadingCount);
+        downloadRequestList.RemoveRange(curDownloadingCount, waiting.Count);
+        foreach (var worker in waiting)
+        {
+            worker.FinishCallback();
+            downloadRequestPool.Release(worker);
+        }
+        if (BaseLogger.isDebug) BaseLogger.Log("Remove all waiting download file");
+    }
+
+    private void ReportRefused()
+    {
+        if (_refused.Count == 0) return;
+        var refused = _refused.ToArray();
+        _refused.Clear();
+        foreach (var (file, finish) in refused)
+        {
+            finishedRequest[file] = false;
+            ThreadDownloader.InvokeEach(finish, file, false);
+        }
+    }
+}

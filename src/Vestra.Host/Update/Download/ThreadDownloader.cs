@@ -1,0 +1,207 @@
+using GameCore;
+
+namespace ResUpdate;
+
+/// <summary>
+/// A pooled download worker: the queue prepares it, starts it, polls its state and counters once
+/// per frame and turns its outcome into callbacks on the main thread. The transfer itself runs on the
+/// thread pool as a <see cref="DownloadAttempt"/>; a worker reset while a run is going only aborts
+/// that run, whose late completion is then ignored.
+/// </summary>
+public sealed class ThreadDownloader
+{
+    /// <summary>Bytes per read.</summary>
+    public const int DEFAULT_BUFFER_SIZE = 65536;
+
+    /// <summary>Milliseconds the response, and each read, may take.</summary>
+    public const int MAX_WAIT_TIME = 3000;
+
+    private readonly object _gate = new();
+    private DownloadAttempt? _attempt;
+    private volatile DownloadState _state;
+    private volatile bool _isSuccess;
+
+    /// <summary>Handed to the progress callback; made once and reused.</summary>
+    public DownLoadProgress? progress;
+
+    /// <summary>Read buffer, reused by every run of this worker.</summary>
+    public byte[]? readBuffer;
+
+    /// <summary>Base URL; the request goes to this plus <see cref="fileName"/>.</summary>
+    public string url = "";
+
+    /// <summary>Full path of the final file.</summary>
+    public string savePath = "";
+
+    /// <summary>Full path of the partial file of a resumable download.</summary>
+    public string fileLocalCache = "";
+
+    /// <summary>Expected size of the whole file; 0 when not given.</summary>
+    public long fileSize;
+
+    /// <summary>Expected checksum; empty when none.</summary>
+    public string fileCRC = "";
+
+    /// <summary>The name the caller gave, such as a manifest entry's file name.</summary>
+    public string fileName = "";
+
+    /// <summary>A form body: when not empty the request is a POST carrying it.</summary>
+    public string postContent = "";
+
+    public DownLoadType downLoadType;
+    public Action<string, DownLoadProgress>? progressAction;
+    public Action<string, bool>? finishAction;
+
+    public DownloadState downLoadState => _state;
+
+    /// <summary>Outcome, valid once <see cref="downLoadState"/> is <see cref="DownloadState.Finished"/>.</summary>
+    public bool isSuccess => _isSuccess;
+
+    /// <summary>KB/s of the current run.</summary>
+    public float speed => _attempt?.Speed ?? 0;
+
+    /// <summary>Bytes received in the current run.</summary>
+    public long bytesSize => _attempt?.BytesSize ?? 0;
+
+    /// <summary>Length the response announced; for a range, the remaining part.</summary>
+    public long totalBytes => _attempt?.TotalBytes ?? 0;
+
+    /// <summary>Bytes of the partial file when the transfer began.</summary>
+    public long localBytes => _attempt?.LocalBytes ?? 0;
+
+    /// <summary>Why the last run failed.</summary>
+    public string errorMsg => _attempt?.ErrorMsg ?? "";
+
+    /// <summary>Size of the whole file as the response announces it.</summary>
+    public long totalByteSize => totalBytes + localBytes;
+
+    /// <summary>Bytes of the file on disk now.</summary>
+    public long localByteSize => bytesSize + localBytes;
+
+    /// <summary>Taken from the pool: makes the progress record and the buffer when absent.</summary>
+    public void Init()
+    {
+        progress ??= new DownLoadProgress();
+        readBuffer ??= new byte[DEFAULT_BUFFER_SIZE];
+    }
+
+    /// <summary>Prepares a plain download that writes <paramref name="savePath"/> directly.</summary>
+    public void Init(string fileName, string url, string savePath, Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? posContent) =>
+        Prepare(DownLoadType.NewFile, fileName, url, savePath, 0, "", progressAction, finishAction, posContent);
+
+    /// <summary>Prepares a resumable download checked against <paramref name="size"/> (0: none) and <paramref name="crc"/> (empty: none).</summary>
+    public void Init(string fileName, string url, string savePath, long size, string? crc, Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? posContent) =>
+        Prepare(DownLoadType.CacheResumeFile, fileName, url, savePath, size, crc ?? "", progressAction, finishAction, posContent);
+
+    /// <summary>Starts the prepared download on the thread pool.</summary>
+    public void Start()
+    {
+        if (_state != DownloadState.Init) throw new InvalidOperationException($"Download of '{fileName}' is {_state}, not prepared.");
+        Init();
+        var attempt = new DownloadAttempt(fileName, url, savePath, fileSize, fileCRC, downLoadType, postContent, readBuffer!);
+        lock (_gate)
+        {
+            _attempt = attempt;
+            _isSuccess = false;
+            _state = DownloadState.Loading;
+        }
+        _ = Task.Run(() => RunAsync(attempt));
+    }
+
+    /// <summary>Main thread: reports the bytes present, the expected total and the speed.</summary>
+    public void UpdateCallBack()
+    {
+        if (progress is null) return;
+        // Without a given size the response's length is the total, so the bar can move.
+        progress.UpdateProgress(localByteSize, fileSize != 0 ? fileSize : totalByteSize, speed);
+        InvokeEach(progressAction, fileName, progress);
+    }
+
+    /// <summary>Main thread: reports the outcome.</summary>
+    public void FinishCallback() => InvokeEach(finishAction, fileName, isSuccess);
+
+    /// <summary>Back to the pool: forgets the download. A run still going is aborted and keeps its own buffer.</summary>
+    public void Reset()
+    {
+        lock (_gate)
+        {
+            if (_state == DownloadState.Loading)
+            {
+                _attempt?.Abort();
+                readBuffer = null;
+            }
+            _attempt = null;
+            _isSuccess = false;
+            _state = DownloadState.None;
+        }
+        url = "";
+        fileName = "";
+        savePath = "";
+        fileLocalCache = "";
+        fileCRC = "";
+        postContent = "";
+        fileSize = 0;
+        progressAction = null;
+        finishAction = null;
+    }
+
+    /// <summary>Adds a second caller's callbacks; they receive this download's reports and outcome too.</summary>
+    internal void AddCallbacks(Action<string, DownLoadProgress>? onProgress, Action<string, bool>? onFinish)
+    {
+        progressAction += onProgress;
+        finishAction += onFinish;
+    }
+
+    private void Prepare(DownLoadType type, string name, string baseUrl, string path, long size, string crc,
+        Action<string, DownLoadProgress>? onProgress, Action<string, bool>? onFinish, string? post)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(baseUrl);
+        ArgumentNullException.ThrowIfNull(path);
+        downLoadType = type;
+        fileName = name;
+        url = baseUrl;
+        savePath = path;
+        fileLocalCache = type == DownLoadType.CacheResumeFile ? path + UpdateConfigs.TMP_SUFFIX : "";
+        fileSize = size;
+        fileCRC = crc;
+        postContent = post ?? "";
+        progressAction = onProgress;
+        finishAction = onFinish;
+        _state = DownloadState.Init;
+    }
+
+    private async Task RunAsync(DownloadAttempt attempt)
+    {
+        var ok = await attempt.RunAsync().ConfigureAwait(false);
+        lock (_gate)
+        {
+            // Only the run now current may finish the worker; a reset one is forgotten.
+            if (!ReferenceEquals(_attempt, attempt) || _state != DownloadState.Loading) return;
+            if (!ok)
+            {
+                BaseLogger.LogError("=====load fail=======" + url + fileName);
+                if (BaseLogger.isDebug) BaseLogger.LogFormat("Finish download failed to download file:: {0},errorReason::{1}", fileName, attempt.ErrorMsg);
+            }
+            _isSuccess = ok;
+            _state = DownloadState.Finished;
+        }
+    }
+
+    // A caller's exception must not stop the other callers, nor the queue's frame step.
+    internal static void InvokeEach<T>(Action<string, T>? callbacks, string name, T value)
+    {
+        if (callbacks is null) return;
+        foreach (var callback in callbacks.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, T>)callback)(name, value);
+            }
+            catch (Exception exception)
+            {
+                BaseLogger.LogException("A download callback for " + name + " failed", exception);
+            }
+        }
+    }
+}

@@ -1,0 +1,292 @@
+using ResUpdate;
+using Vestra.Host.Tests.Support;
+using static Vestra.Host.Tests.Support.TestBytes;
+
+namespace Vestra.Host.Tests.Update;
+
+public sealed class ThreadDownloaderTests : HostTest
+{
+    private const string File5000 = "game/a.bin";
+
+    private readonly FaultServer _server = new();
+    private readonly byte[] _content = Random(5000, seed: 1);
+    private readonly string _savePath;
+
+    public ThreadDownloaderTests()
+    {
+        _server.Serve(File5000, _content);
+        _savePath = Path.Combine(Data.Path, "a.bin");
+    }
+
+    private string PartialPath => _savePath + ".tmp";
+
+    private string Crc => Checksum(_content);
+
+    public override void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("none", true, Fault.None, "bytes=0-")]
+    [InlineData("first 1000", true, Fault.None, "bytes=1000-")]
+    [InlineData("first 1000", true, Fault.IgnoreRange, "bytes=1000-")]
+    [InlineData("whole", true, Fault.None, "")]
+    [InlineData("whole but corrupt", true, Fault.None, "bytes=0-")]
+    [InlineData("longer", true, Fault.None, "bytes=0-")]
+    [InlineData("whole", false, Fault.None, "bytes=5000-")]
+    [InlineData("longer", false, Fault.None, "bytes=6000-,bytes=0-")]
+    public void A_resumable_download_ends_with_the_verified_file_in_place(string partial, bool sizeGiven, Fault fault, string expectedRanges)
+    {
+        WritePartial(partial);
+        File.WriteAllText(_savePath, "an older version of the file, to be replaced");
+        _server.SetFault(File5000, fault);
+
+        var worker = Run(Resumable(sizeGiven ? _content.Length : 0, Crc));
+
+        Assert.True(worker.isSuccess, worker.errorMsg);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+        Assert.False(File.Exists(PartialPath));
+        Assert.Equal(expectedRanges, string.Join(",", _server.Requests.Select(r => r[(File5000.Length + 1)..])));
+    }
+
+    [Fact]
+    public void A_partial_of_1000_bytes_is_appended_from_byte_1000()
+    {
+        WritePartial("first 1000");
+
+        var worker = Run(Resumable(_content.Length, Crc));
+
+        Assert.True(worker.isSuccess, worker.errorMsg);
+        Assert.Equal(1000, worker.localBytes);
+        Assert.Equal(4000, worker.totalBytes);
+        Assert.Equal(4000, worker.bytesSize);
+        Assert.Equal(5000, worker.totalByteSize);
+    }
+
+    [Fact]
+    public void A_checksum_mismatch_deletes_the_partial_and_the_retry_starts_from_zero()
+    {
+        _server.SetFault(File5000, Fault.Corrupt);
+        var worker = Run(Resumable(_content.Length, Crc));
+
+        Assert.False(worker.isSuccess);
+        Assert.Equal("crc verify failed", worker.errorMsg);
+        Assert.False(File.Exists(PartialPath));
+        Assert.False(File.Exists(_savePath));
+
+        _server.SetFault(File5000, Fault.None);
+        Assert.True(Run(Resumable(_content.Length, Crc)).isSuccess);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+        Assert.Equal(["game/a.bin bytes=0-", "game/a.bin bytes=0-"], _server.Requests);
+    }
+
+    [Fact]
+    public void A_partial_of_wrong_bytes_fails_the_checksum_and_is_deleted()
+    {
+        WritePartial("wrong 1000");
+
+        var worker = Run(Resumable(_content.Length, Crc));
+
+        Assert.Equal("crc verify failed", worker.errorMsg);
+        Assert.False(File.Exists(PartialPath));
+    }
+
+    [Fact]
+    public void A_size_that_does_not_add_up_deletes_the_partial_so_the_next_attempt_starts_over()
+    {
+        WritePartial("first 1000");
+
+        var worker = Run(Resumable(6000, Crc));
+
+        Assert.Equal("size verify failed", worker.errorMsg);
+        Assert.False(File.Exists(PartialPath));
+        Assert.False(File.Exists(_savePath));
+    }
+
+    [Fact]
+    public void Without_a_size_or_checksum_the_body_alone_makes_the_file()
+    {
+        WritePartial("first 1000");
+
+        var worker = Run(Resumable(0, ""));
+
+        Assert.True(worker.isSuccess, worker.errorMsg);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+    }
+
+    [Fact]
+    public void A_cut_connection_fails_keeps_the_partial_and_the_next_attempt_resumes_it()
+    {
+        _server.SetFault(File5000, Fault.CutHalfway);
+        var first = Run(Resumable(_content.Length, Crc));
+
+        Assert.False(first.isSuccess);
+        Assert.Equal(_content[..2500], File.ReadAllBytes(PartialPath));
+
+        _server.SetFault(File5000, Fault.None);
+        Assert.True(Run(Resumable(_content.Length, Crc)).isSuccess);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+        Assert.Equal("game/a.bin bytes=2500-", _server.Requests[^1]);
+    }
+
+    [Fact]
+    public void A_stall_or_a_silent_server_fails_by_time_out_and_keeps_what_arrived()
+    {
+        var slow = Random(3000, seed: 2);
+        _server.Serve("game/slow.bin", slow, Fault.SlowResponse);
+        _server.SetFault(File5000, Fault.StallHalfway);
+        var stalled = Resumable(_content.Length, Crc);
+        var silent = new ThreadDownloader();
+        silent.Init();
+        silent.Init("game/slow.bin", _server.BaseUrl, Path.Combine(Data.Path, "slow.bin"), slow.Length, Checksum(slow), null, null, "");
+
+        // Both wait out their three seconds at the same time.
+        stalled.Start();
+        silent.Start();
+        WaitFinished(stalled);
+        WaitFinished(silent);
+
+        Assert.Equal("read timeout", stalled.errorMsg);
+        Assert.Equal(_content[..2500], File.ReadAllBytes(PartialPath));
+        Assert.Equal("response timeout", silent.errorMsg);
+        Assert.False(File.Exists(Path.Combine(Data.Path, "slow.bin")));
+
+        _server.SetFault(File5000, Fault.None);
+        Assert.True(Run(Resumable(_content.Length, Crc)).isSuccess);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+        Assert.Equal("game/a.bin bytes=2500-", _server.Requests[^1]);
+    }
+
+    [Theory]
+    [InlineData("game/missing.bin", "response callback exception")]
+    [InlineData("game/a.bin", "web exception")]
+    public void An_error_status_or_a_refused_connection_is_a_failure_state(string file, string expectedError)
+    {
+        var url = file == File5000 ? "http://127.0.0.1:1/" : _server.BaseUrl;
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init(file, url, _savePath, 0, "", null, null, "");
+
+        Run(worker);
+
+        Assert.False(worker.isSuccess);
+        Assert.Equal(expectedError, worker.errorMsg);
+        Assert.Contains(LinesOf(Vestra.Engine.LogSeverity.Error), l => l.StartsWith("=====load fail=======", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_move_that_fails_is_a_failure_state_and_the_verified_partial_stays()
+    {
+        Directory.CreateDirectory(_savePath);
+        File.WriteAllText(Path.Combine(_savePath, "in the way"), "x");
+
+        var worker = Run(Resumable(_content.Length, Crc));
+
+        Assert.False(worker.isSuccess);
+        Assert.Equal("move file failed", worker.errorMsg);
+        Assert.Equal(_content, File.ReadAllBytes(PartialPath));
+    }
+
+    [Fact]
+    public void A_plain_download_replaces_a_longer_old_file_and_reports_the_response_length()
+    {
+        File.WriteAllBytes(_savePath, Random(9000, seed: 3));
+        var worker = new ThreadDownloader();
+        worker.Init();
+        DownLoadProgress? reported = null;
+        worker.Init(File5000, _server.BaseUrl, _savePath, (_, p) => reported = p, null, "");
+
+        Run(worker);
+        worker.UpdateCallBack();
+
+        Assert.True(worker.isSuccess, worker.errorMsg);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+        Assert.Equal(5000, reported!.TotalSize);
+        Assert.Equal(1f, reported.Progress);
+        Assert.Equal("game/a.bin ", _server.Requests.Single());
+    }
+
+    [Fact]
+    public void A_failed_plain_download_leaves_no_file_behind()
+    {
+        File.WriteAllText(_savePath, "old");
+        _server.SetFault(File5000, Fault.CutHalfway);
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init(File5000, _server.BaseUrl, _savePath, null, null, "");
+
+        Run(worker);
+
+        Assert.False(worker.isSuccess);
+        Assert.False(File.Exists(_savePath));
+    }
+
+    [Fact]
+    public void A_worker_reset_while_running_is_reused_and_the_old_run_never_touches_the_new_one()
+    {
+        var held = _server.Hold("game/held.bin");
+        _server.Serve("game/held.bin", Random(4000, seed: 4));
+        var heldPath = Path.Combine(Data.Path, "held.bin");
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init("game/held.bin", _server.BaseUrl, heldPath, 4000, "", null, null, "");
+        worker.Start();
+        Assert.True(SpinWait.SpinUntil(() => _server.Requests.Count == 1, TimeSpan.FromSeconds(5)));
+
+        worker.Reset();
+        worker.Init();
+        worker.Init(File5000, _server.BaseUrl, _savePath, _content.Length, Crc, null, null, "");
+        Run(worker);
+        held.Set();
+        Thread.Sleep(100);
+
+        Assert.True(worker.isSuccess, worker.errorMsg);
+        Assert.Equal(DownloadState.Finished, worker.downLoadState);
+        Assert.Equal(File5000, worker.fileName);
+        Assert.Equal(_content, File.ReadAllBytes(_savePath));
+        Assert.False(File.Exists(heldPath));
+        Assert.False(File.Exists(heldPath + ".tmp"));
+    }
+
+    private ThreadDownloader Resumable(long size, string crc)
+    {
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init(File5000, _server.BaseUrl, _savePath, size, crc, null, null, "");
+        return worker;
+    }
+
+    private static ThreadDownloader Run(ThreadDownloader worker)
+    {
+        worker.Start();
+        WaitFinished(worker);
+        return worker;
+    }
+
+    private static void WaitFinished(ThreadDownloader worker) =>
+        Assert.True(SpinWait.SpinUntil(() => worker.downLoadState == DownloadState.Finished, TimeSpan.FromSeconds(8)), "the download did not finish");
+
+    private void WritePartial(string kind)
+    {
+        byte[]? bytes = kind switch
+        {
+            "none" => null,
+            "first 1000" => _content[..1000],
+            "wrong 1000" => Random(1000, seed: 9),
+            "whole" => _content,
+            "whole but corrupt" => Corrupted(_content),
+            "longer" => [.. _content, .. Random(1000, seed: 8)],
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+        if (bytes is not null) File.WriteAllBytes(PartialPath, bytes);
+    }
+
+    private static byte[] Corrupted(byte[] bytes)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[100] ^= 1;
+        return copy;
+    }
+}
