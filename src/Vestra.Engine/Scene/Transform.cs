@@ -24,7 +24,8 @@ public class Transform : Component
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    public Vector3 LocalPosition
+    /// <summary>Virtual so a transform that derives its place from a layout (such as a layout rectangle) can answer it.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set => _localPosition = value;
@@ -58,7 +59,7 @@ public class Transform : Component
     }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
 
@@ -66,8 +67,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get => Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.LocalToWorldMatrix);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -123,7 +124,7 @@ public class Transform : Component
 
     /// <summary>Moves this object under <paramref name="parent"/> (or to the top level).</summary>
     /// <param name="keepWorld">Keep the world position, rotation and scale; otherwise keep the local values.</param>
-    public void SetParent(Transform? parent, bool keepWorld = true)
+    public virtual void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (ReferenceEquals(parent, Parent)) return;
         for (var ancestor = parent; ancestor is not null; ancestor = ancestor.Parent)
@@ -190,12 +191,13 @@ public class Transform : Component
     /// <summary>Takes over hierarchy and local values from the transform this one replaces.</summary>
     internal void TakeOver(Transform previous)
     {
-        _localPosition = previous._localPosition;
         _localRotation = previous._localRotation;
         _localEulerAngles = previous._localEulerAngles;
         _localScale = previous._localScale;
         Parent = previous.Parent;
         if (Parent is not null) Parent._children[Parent._children.IndexOf(previous)] = this;
+        // Set through the property once the parent is known: a replacement may derive its place from it.
+        LocalPosition = previous.LocalPosition;
         _children.AddRange(previous._children);
         foreach (var child in _children) child.Parent = this;
         previous._children.Clear();
