@@ -42,6 +42,15 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
     }
 
+    /// <summary>Forgets everything, held buttons and keys and the pointer's place included, for a fresh engine run.</summary>
+    public void Reset()
+    {
+        BeginFrame();
+        Array.Clear(_held);
+        _keysHeld.Clear();
+        PointerPosition = Vector2.Zero;
+    }
+
     public void MovePointer(Vector2 position)
     {
         PointerDelta += position - PointerPosition;

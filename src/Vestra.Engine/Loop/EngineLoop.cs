@@ -36,6 +36,7 @@ public static class EngineLoop
         Shutdown();
         backend.Open(options);
         MainThread.Bind();
+        Input.Reset();
         Time.Reset();
         Randomness.Reset();
         Time.TargetFrameRate = options.TargetFrameRate;
