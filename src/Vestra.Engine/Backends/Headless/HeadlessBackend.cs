@@ -64,6 +64,14 @@ public sealed class HeadlessBackend : IBackend
         _options = options;
     }
 
+    /// <summary>What the user dragging the window's edge would do.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        _options = (_options ?? throw new InvalidOperationException("The backend is not open.")) with { Width = width, Height = height };
+    }
+
     /// <summary>What the user's close button would do.</summary>
     public void RequestClose() => CloseRequested = true;
 
