@@ -1,0 +1,191 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Vestra.Engine.UI;
+
+/// <summary>
+/// A picture (or, without one, a plain rectangle of <see cref="Graphic.Color"/>) drawn over its
+/// rectangle: stretched, as nine slices, tiled, or partly filled.
+/// </summary>
+public class Image : Graphic, ILayoutSource
+{
+    private const int MaxTiles = 4096;
+
+    private float _sliceScale = 1f;
+
+    /// <summary>The picture; null draws a plain rectangle.</summary>
+    public Texture? Texture { get; set; }
+
+    /// <summary>The part of <see cref="Texture"/> shown, in its pixels with y down; null shows all of it.</summary>
+    public RectangleF? SourceRect { get; set; }
+
+    public ImageDrawMode DrawMode { get; set; }
+
+    /// <summary>The edges kept at their size in <see cref="ImageDrawMode.Sliced"/>.</summary>
+    public SliceBorder Border { get; set; }
+
+    /// <summary>Canvas units per picture pixel for slice borders and tiles.</summary>
+    public float SliceScale
+    {
+        get => _sliceScale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _sliceScale = value;
+        }
+    }
+
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>0 fills from the left or bottom edge, 1 from the right or top edge.</summary>
+    public int FillOrigin { get; set; }
+
+    public float FillAmount
+    {
+        get;
+        set => field = Math.Clamp(value, 0f, 1f);
+    } = 1f;
+
+    /// <summary>In <see cref="ImageDrawMode.Simple"/>, keep the picture's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>The shown part's size in pixels, or zero without a picture.</summary>
+    public Vector2 NaturalSize => Texture is null ? Vector2.Zero : new Vector2(Source.Width, Source.Height);
+
+    public float PreferredWidth => NaturalSize.X;
+
+    public float PreferredHeight => NaturalSize.Y;
+
+    /// <summary>The picture a control's state shows instead of <see cref="Texture"/>, whole.</summary>
+    internal Texture? StateTexture { get; set; }
+
+    private RectangleF Source => SourceRect ?? new RectangleF(0, 0, Texture?.Width ?? 0, Texture?.Height ?? 0);
+
+    /// <summary>Sizes the rectangle to the picture's pixels.</summary>
+    public void SetNativeSize()
+    {
+        if (Texture is not null) LayoutRect.Size = NaturalSize;
+    }
+
+    protected internal override void Draw(UIPainter painter)
+    {
+        var rect = painter.Rect;
+        var color = painter.Tint(Color);
+        var texture = StateTexture ?? Texture;
+        var source = StateTexture is { } state ? new RectangleF(0, 0, state.Width, state.Height) : Source;
+        switch (DrawMode)
+        {
+            case ImageDrawMode.Sliced when texture is not null && !Border.IsZero:
+                DrawSliced(painter, texture, source, rect, color);
+                break;
+            case ImageDrawMode.Tiled when texture is not null:
+                DrawTiled(painter, texture, source, rect, color);
+                break;
+            case ImageDrawMode.Filled:
+                DrawFilled(painter, texture, source, rect, color);
+                break;
+            default:
+                DrawPart(painter, texture, PreserveAspect ? Fitted(rect) : rect, source, color);
+                break;
+        }
+    }
+
+    private static void DrawPart(UIPainter painter, Texture? texture, Rect local, RectangleF source, Color color)
+    {
+        if (texture is null) painter.FillRect(local, color);
+        else painter.DrawTexture(texture, source, local, color);
+    }
+
+    private Rect Fitted(Rect rect)
+    {
+        var natural = NaturalSize;
+        if (natural.X <= 0 || natural.Y <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
+        var scale = MathF.Min(rect.Width / natural.X, rect.Height / natural.Y);
+        var size = natural * scale;
+        return new Rect(rect.Center - size / 2, size);
+    }
+
+    private void DrawFilled(UIPainter painter, Texture? texture, RectangleF source, Rect rect, Color color)
+    {
+        var amount = FillAmount;
+        if (amount <= 0) return;
+        var fromFar = FillOrigin == 1;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var width = rect.Width * amount;
+            var sourceWidth = source.Width * amount;
+            var local = new Rect(fromFar ? rect.XMax - width : rect.XMin, rect.YMin, width, rect.Height);
+            var part = new RectangleF(fromFar ? source.Right - sourceWidth : source.X, source.Y, sourceWidth, source.Height);
+            DrawPart(painter, texture, local, part, color);
+        }
+        else
+        {
+            var height = rect.Height * amount;
+            var sourceHeight = source.Height * amount;
+            var local = new Rect(rect.XMin, fromFar ? rect.YMax - height : rect.YMin, rect.Width, height);
+            // Texture rows run down, so the bottom of the picture is the end of its source rectangle.
+            var part = new RectangleF(source.X, fromFar ? source.Y : source.Bottom - sourceHeight, source.Width, sourceHeight);
+            DrawPart(painter, texture, local, part, color);
+        }
+    }
+
+    private void DrawSliced(UIPainter painter, Texture texture, RectangleF source, Rect rect, Color color)
+    {
+        var border = Border;
+        // Borders larger than the rectangle shrink together so the corners still meet.
+        var left = border.Left * _sliceScale;
+        var right = border.Right * _sliceScale;
+        var top = border.Top * _sliceScale;
+        var bottom = border.Bottom * _sliceScale;
+        if (left + right > rect.Width && left + right > 0)
+        {
+            var fit = rect.Width / (left + right);
+            left *= fit;
+            right *= fit;
+        }
+        if (top + bottom > rect.Height && top + bottom > 0)
+        {
+            var fit = rect.Height / (top + bottom);
+            top *= fit;
+            bottom *= fit;
+        }
+        Span<float> xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
+        Span<float> ys = [rect.YMax, rect.YMax - top, rect.YMin + bottom, rect.YMin];
+        Span<float> us = [source.X, source.X + border.Left, source.Right - border.Right, source.Right];
+        Span<float> vs = [source.Y, source.Y + border.Top, source.Bottom - border.Bottom, source.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var local = Rect.FromMinMax(new Vector2(xs[column], ys[row + 1]), new Vector2(xs[column + 1], ys[row]));
+                if (local.IsEmpty) continue;
+                var part = new RectangleF(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]);
+                if (part.Width <= 0 || part.Height <= 0) continue;
+                painter.DrawTexture(texture, part, local, color);
+            }
+        }
+    }
+
+    private void DrawTiled(UIPainter painter, Texture texture, RectangleF source, Rect rect, Color color)
+    {
+        var tile = new Vector2(source.Width, source.Height) * _sliceScale;
+        if (tile.X <= 0 || tile.Y <= 0) return;
+        if (MathF.Ceiling(rect.Width / tile.X) * MathF.Ceiling(rect.Height / tile.Y) > MaxTiles)
+        {
+            // A tiny tile over a large area would stall the frame; stretching shows the picture at least.
+            painter.DrawTexture(texture, source, rect, color);
+            return;
+        }
+        // Tiles start at the top-left corner; the last row and column are cut to fit.
+        for (var y = rect.YMax; y > rect.YMin + 1e-3f; y -= tile.Y)
+        {
+            var height = MathF.Min(tile.Y, y - rect.YMin);
+            for (var x = rect.XMin; x < rect.XMax - 1e-3f; x += tile.X)
+            {
+                var width = MathF.Min(tile.X, rect.XMax - x);
+                var part = new RectangleF(source.X, source.Y, source.Width * width / tile.X, source.Height * height / tile.Y);
+                painter.DrawTexture(texture, part, new Rect(x, y - height, width, height), color);
+            }
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Vestra.Engine.UI;
+
+/// <summary>Space kept free inside a rectangle's edges.</summary>
+public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
+{
+    public Padding(float all)
+        : this(all, all, all, all)
+    {
+    }
+
+    public float Horizontal => Left + Right;
+    public float Vertical => Top + Bottom;
+}

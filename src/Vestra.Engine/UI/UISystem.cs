@@ -1,0 +1,277 @@
+using System.Numerics;
+using Vestra.Engine.Backends;
+
+namespace Vestra.Engine.UI;
+
+/// <summary>
+/// The interface of one engine run: its canvases, the layout pass that places every element,
+/// the drawing pass after the cameras, and hit testing against what the pass placed. The pass
+/// keeps its lists between frames, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class UISystem : IRenderPass
+{
+    /// <summary>Cameras draw at their depth, small numbers; screen-space canvases go over all of them.</summary>
+    public const int RenderOrder = 1_000_000;
+
+    private static World? _world;
+    private static UISystem? _current;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<CanvasLayer> _layers = new();
+    private readonly List<CanvasLayer> _spareLayers = new();
+    private readonly List<Rect> _clips = new();
+    private readonly UIPainter _painter = new();
+    private float _screenHeight;
+
+    public static UISystem Current
+    {
+        get
+        {
+            var world = World.Current;
+            if (!ReferenceEquals(world, _world))
+            {
+                _world = world;
+                _current = new UISystem();
+                EngineLoop.AddRenderPass(_current);
+            }
+            return _current!;
+        }
+    }
+
+    public int Order => RenderOrder;
+
+    /// <summary>The event router handling events now.</summary>
+    public EventRouter? Router { get; set; }
+
+    /// <summary>The font of labels without one of their own.</summary>
+    public Font? DefaultFont { get; set; }
+
+    public void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    public void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Lays out every canvas: scalers, layout groups, fitters, then each graphic's place.</summary>
+    public void UpdateLayout()
+    {
+        var backend = EngineLoop.Backend;
+        var screen = new Vector2(backend.ScreenWidth, backend.ScreenHeight);
+        _screenHeight = screen.Y;
+        foreach (var layer in _layers)
+        {
+            layer.Items.Clear();
+            _spareLayers.Add(layer);
+        }
+        _layers.Clear();
+        _clips.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            PlaceRoot(canvas, screen);
+            var rect = canvas.LayoutRect.LocalRect(Vector2.Zero);
+            var state = new VisitState(NewLayer(canvas), 1f, true, -1, HasHitTester(canvas));
+            Visit(canvas.Transform, canvas.Transform.LocalToWorldMatrix, rect, state, isRoot: true);
+        }
+        _layers.Sort(CanvasLayer.Compare);
+    }
+
+    public void Render(IGraphics graphics)
+    {
+        UpdateLayout();
+        _painter.Begin(graphics, _screenHeight);
+        var screen = new Rect(0, 0, EngineLoop.Backend.ScreenWidth, _screenHeight);
+        var openClip = -1;
+        foreach (var layer in _layers)
+        {
+            var items = layer.Items;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                var visible = item.Clip < 0 ? screen : screen.Intersect(_clips[item.Clip]);
+                if (!Overlaps(visible, item.Bounds)) continue;
+                if (item.Clip != openClip)
+                {
+                    if (openClip >= 0) graphics.EndClip();
+                    if (item.Clip >= 0) graphics.BeginClip(ScreenRectangle(_clips[item.Clip]));
+                    openClip = item.Clip;
+                }
+                _painter.Set(item.World, item.Rect, item.Alpha, item.Graphic.StateTint);
+                try { item.Graphic.Draw(_painter); }
+                catch (Exception ex) { Log.Exception(ex, $"Drawing {item.Graphic.GetType().Name} on '{item.Graphic.Name}' failed"); }
+            }
+        }
+        if (openClip >= 0) graphics.EndClip();
+    }
+
+    /// <summary>The top-most graphic under <paramref name="uiPoint"/> that takes the pointer, from a fresh layout.</summary>
+    public Graphic? HitTest(Vector2 uiPoint)
+    {
+        UpdateLayout();
+        for (var l = _layers.Count - 1; l >= 0; l--)
+        {
+            var items = _layers[l].Items;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var item = items[i];
+                if (!item.Hittable || !item.Bounds.Contains(uiPoint)) continue;
+                if (item.Clip >= 0 && !_clips[item.Clip].Contains(uiPoint)) continue;
+                if (!Matrix4x4.Invert(item.World, out var inverse)) continue;
+                if (!item.Rect.Contains(Vector2.Transform(uiPoint, inverse))) continue;
+                if (item.Graphic.IsHitValid(uiPoint)) return item.Graphic;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The drawing order of the last pass, bottom first; for tests and tools.</summary>
+    internal IEnumerable<Graphic> DrawOrder()
+    {
+        foreach (var layer in _layers)
+            foreach (var item in layer.Items)
+                yield return item.Graphic;
+    }
+
+    private void Visit(Transform node, in Matrix4x4 world, Rect rect, VisitState state, bool isRoot)
+    {
+        Graphic? graphic = null;
+        Mask? mask = null;
+        LayoutGroup? group = null;
+        var components = node.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas { Enabled: true } canvas when !isRoot:
+                    state.HitTesting = HasHitTester(canvas);
+                    if (canvas.OverrideSorting) state.Layer = NewLayer(canvas);
+                    break;
+                case OpacityGroup { Enabled: true } opacity:
+                    state.Alpha = opacity.IgnoreParentGroups ? opacity.Alpha : state.Alpha * opacity.Alpha;
+                    state.BlocksPointer = opacity.IgnoreParentGroups ? opacity.BlocksPointer : state.BlocksPointer && opacity.BlocksPointer;
+                    break;
+                case Graphic { Enabled: true } found when graphic is null:
+                    graphic = found;
+                    break;
+                case Mask { Enabled: true } found:
+                    mask = found;
+                    break;
+                case LayoutGroup { Enabled: true } found:
+                    group = found;
+                    break;
+            }
+        }
+
+        var bounds = Bounds(world, rect);
+        if (graphic is not null && (mask is null || mask.ShowGraphic || graphic.IsHitTarget))
+        {
+            state.Layer.Items.Add(new UIDrawItem
+            {
+                Graphic = graphic,
+                World = world,
+                Rect = rect,
+                Bounds = bounds,
+                // A hidden mask graphic still catches the pointer, so a scroll view drags from its empty parts.
+                Alpha = mask is { ShowGraphic: false } ? 0f : state.Alpha,
+                Clip = state.Clip,
+                Hittable = graphic.IsHitTarget && state.BlocksPointer && state.HitTesting,
+            });
+        }
+        if (mask is not null)
+        {
+            _clips.Add(state.Clip < 0 ? bounds : _clips[state.Clip].Intersect(bounds));
+            state.Clip = _clips.Count - 1;
+        }
+        group?.Arrange(rect);
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.SceneObject.ActiveSelf) continue;
+            Rect childRect;
+            Vector3 position;
+            if (child is LayoutRect layoutRect)
+            {
+                layoutRect.SceneObject.GetComponent<SizeFitter>()?.Fit(layoutRect, rect.Size);
+                childRect = layoutRect.LocalRect(rect.Size);
+                position = layoutRect.LocalPositionIn(rect);
+            }
+            else
+            {
+                childRect = default;
+                position = child.LocalPosition;
+            }
+            var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(position);
+            Visit(child, local * world, childRect, state, isRoot: false);
+        }
+    }
+
+    /// <summary>Places a root canvas over the whole window, its world space being interface space.</summary>
+    private static void PlaceRoot(Canvas canvas, Vector2 screen)
+    {
+        if (canvas.SceneObject.GetComponent<ScreenScaler>() is { Enabled: true } scaler) canvas.ScaleFactor = scaler.ScaleFor(screen);
+        var scale = canvas.ScaleFactor;
+        var rect = canvas.LayoutRect;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = screen / scale;
+        rect.Rotation = Quaternion.Identity;
+        var parentScale = rect.Parent?.LossyScale ?? Vector3.One;
+        rect.LocalScale = new Vector3(scale / NonZero(parentScale.X), scale / NonZero(parentScale.Y), 1f / NonZero(parentScale.Z));
+        rect.Position = new Vector3(screen / 2, 0);
+    }
+
+    private CanvasLayer NewLayer(Canvas canvas)
+    {
+        CanvasLayer layer;
+        if (_spareLayers.Count > 0)
+        {
+            layer = _spareLayers[^1];
+            _spareLayers.RemoveAt(_spareLayers.Count - 1);
+        }
+        else
+        {
+            layer = new CanvasLayer();
+        }
+        layer.Canvas = canvas;
+        layer.SortingOrder = canvas.SortingOrder;
+        layer.Sequence = _layers.Count;
+        _layers.Add(layer);
+        return layer;
+    }
+
+    private static bool HasHitTester(Canvas canvas) => canvas.SceneObject.GetComponent<CanvasHitTester>() is { Enabled: true };
+
+    private static Rect Bounds(in Matrix4x4 world, Rect rect)
+    {
+        var a = Vector2.Transform(rect.Min, world);
+        var b = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), world);
+        var c = Vector2.Transform(rect.Max, world);
+        var d = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), world);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin <= b.XMax && b.XMin <= a.XMax && a.YMin <= b.YMax && b.YMin <= a.YMax && !a.IsEmpty;
+
+    private System.Drawing.Rectangle ScreenRectangle(Rect ui)
+    {
+        var left = (int)MathF.Floor(ui.XMin);
+        var top = (int)MathF.Floor(_screenHeight - ui.YMax);
+        var right = (int)MathF.Ceiling(ui.XMax);
+        var bottom = (int)MathF.Ceiling(_screenHeight - ui.YMin);
+        return new System.Drawing.Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    private static float NonZero(float value) => MathF.Abs(value) < 1e-12f ? 1f : value;
+
+    private struct VisitState(CanvasLayer layer, float alpha, bool blocksPointer, int clip, bool hitTesting)
+    {
+        public CanvasLayer Layer = layer;
+        public float Alpha = alpha;
+        public bool BlocksPointer = blocksPointer;
+        public int Clip = clip;
+        public bool HitTesting = hitTesting;
+    }
+}
