@@ -11,6 +11,8 @@ namespace Vestra.Host.Tests.Resources;
 /// </summary>
 public abstract class ResourceTest : HostTest
 {
+    private readonly string _savedStreamPath = GameLogic.AppConst.StreamPath;
+
     protected ResourceTest()
     {
         Backend.FrameStep = 0.25;
@@ -55,6 +57,7 @@ public abstract class ResourceTest : HostTest
     {
         GameLogic.ResourcesManager.Instance.UnLoadAll();
         GlobalResLoaderReset();
+        GameLogic.AppConst.StreamPath = _savedStreamPath;
         base.Dispose();
     }
 
