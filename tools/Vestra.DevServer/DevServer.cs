@@ -1,0 +1,193 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Vestra.DevServer.Content;
+using Vestra.DevServer.Faults;
+using Vestra.DevServer.Services;
+
+namespace Vestra.DevServer;
+
+/// <summary>
+/// The local services on 127.0.0.1: address, info, switch, statistics and IP services, and the
+/// content folder as static files. Start it in-process with <see cref="StartAsync"/>, which
+/// reports the address it listens on; stop it by disposing it.
+/// </summary>
+public sealed class DevServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ServerState _state;
+
+    private DevServer(WebApplication app, ServerState state, Uri baseUri)
+    {
+        _app = app;
+        _state = state;
+        BaseUri = baseUri;
+    }
+
+    /// <summary>The server's root, "http://127.0.0.1:{port}/".</summary>
+    public Uri BaseUri { get; }
+
+    /// <summary><see cref="BaseUri"/> as text, ending in "/".</summary>
+    public string BaseUrl => BaseUri.AbsoluteUri;
+
+    /// <summary>The address service's URL: the host's configured address is <see cref="BaseUrl"/> without its final "/".</summary>
+    public string AddressUrl => BaseUrl.TrimEnd('/') + AddressService.Path;
+
+    /// <summary>The remote switch's URL.</summary>
+    public string SwitchUrl => BaseUrl.TrimEnd('/') + SwitchService.Path;
+
+    public int Port => BaseUri.Port;
+
+    /// <summary>The real path of the folder served.</summary>
+    public string ContentFolder => _state.Content.Folder;
+
+    /// <summary>Faults to play on requests, per path or for all.</summary>
+    public FaultSwitches Faults => _state.Faults;
+
+    /// <summary>The published versions the info service names, and pins over them.</summary>
+    public ContentVersions Versions => _state.Versions;
+
+    /// <summary>The application record's answer shape, switchable while the server runs.</summary>
+    public AppInfoShape AppInfoShape
+    {
+        get => _state.AppInfoShape;
+        set => _state.AppInfoShape = value;
+    }
+
+    /// <summary>The application record answered (a copy); set it to answer another.</summary>
+    public JsonObject AppRecord
+    {
+        get => _state.AppRecord;
+        set => _state.AppRecord = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The server record answered (a copy); set it to answer another. Its "appkey" secret stays the one the settings named.</summary>
+    public JsonObject ServerRecord
+    {
+        get => _state.ServerRecord;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var record = (JsonObject)value.DeepClone();
+            record["appkey"] = _state.Settings.ServerAppKey;
+            _state.ServerRecord = record;
+        }
+    }
+
+    /// <summary>The statistics reports received, oldest first.</summary>
+    public IReadOnlyList<StatisticsReport> Statistics => _state.Statistics.Snapshot();
+
+    /// <summary>The requests answered, oldest first.</summary>
+    public IReadOnlyList<ServedRequest> Requests => _state.Requests.Snapshot();
+
+    public void ClearRecords()
+    {
+        _state.Statistics.Clear();
+        _state.Requests.Clear();
+    }
+
+    /// <summary>Starts the services on 127.0.0.1 (port 0: a free port) and returns once they accept requests.</summary>
+    public static async Task<DevServer> StartAsync(DevServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.Settings.Validate();
+        var content = new ContentRoot(options.ContentFolder);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = content.Folder });
+        builder.WebHost.UseKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = 1 << 20;
+        });
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        // The framework's per-request lines would drown the services' own.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.LogToConsole) builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        var app = builder.Build();
+
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vestra.DevServer");
+        var state = new ServerState(options.Settings, content, logger, options.Clock ?? TimeProvider.System);
+        Configure(app, state);
+
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        var server = new DevServer(app, state, new Uri(address.TrimEnd('/') + "/"));
+        logger.LogInformation("Serving {Folder} at {Url}", content.Folder, server.BaseUrl);
+        return server;
+    }
+
+    /// <summary>Completes when the server has been asked to stop (Ctrl+C in a console).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private static void Configure(WebApplication app, ServerState state)
+    {
+        var stopping = app.Lifetime.ApplicationStopping;
+        var faults = new FaultPlayer(state.Faults, stopping);
+        var address = new AddressService(state);
+        var info = new InfoService(state);
+        var switches = new SwitchService(state);
+        var statistics = new StatisticsService(state);
+        var ip = new IpServices(state);
+        var files = new ContentFiles(state);
+        var services = new Dictionary<string, (string Method, RequestDelegate Handle)>(StringComparer.Ordinal)
+        {
+            [AddressService.Path] = (HttpMethods.Post, address.HandleAsync),
+            [InfoService.Path] = (HttpMethods.Post, info.HandleAsync),
+            [SwitchService.Path] = (HttpMethods.Get, switches.HandleAsync),
+            [StatisticsService.Path] = (HttpMethods.Post, statistics.HandleAsync),
+            [IpServices.EchoPagePath] = (HttpMethods.Get, ip.HandleEchoPageAsync),
+            [IpServices.EchoTextPath] = (HttpMethods.Get, ip.HandleEchoTextAsync),
+            [IpServices.RegionPath] = (HttpMethods.Get, ip.HandleRegionAsync),
+        };
+
+        app.Use(async (context, next) =>
+        {
+            // Taken before a fault may drop it, so tests see what the client asked for.
+            var range = context.Request.Headers.Range.ToString();
+            var logged = 0;
+            void Log()
+            {
+                if (Interlocked.Exchange(ref logged, 1) == 1) return;
+                state.Requests.Add(new ServedRequest(context.Request.Method, context.Request.Path.Value ?? "/",
+                    range.Length > 0 ? range : null, context.Response.StatusCode));
+            }
+            // Logged as the headers go out, so a client that has its answer finds the request logged.
+            context.Response.OnStarting(() =>
+            {
+                Log();
+                return Task.CompletedTask;
+            });
+            try
+            {
+                await next(context);
+            }
+            finally
+            {
+                Log();
+            }
+        });
+        app.Use((context, next) => faults.InvokeAsync(context, () => next(context)));
+        app.Run(context =>
+        {
+            if (!services.TryGetValue(context.Request.Path.Value ?? "/", out var service)) return files.ServeAsync(context);
+            if (HttpMethods.Equals(context.Request.Method, service.Method)) return service.Handle(context);
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            context.Response.Headers.Allow = service.Method;
+            return Task.CompletedTask;
+        });
+    }
+}

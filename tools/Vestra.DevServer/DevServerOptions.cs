@@ -1,0 +1,22 @@
+using Microsoft.Extensions.Logging;
+
+namespace Vestra.DevServer;
+
+/// <summary>How to start a <see cref="DevServer"/>.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>The folder served as content: the content builder's server output.</summary>
+    public required string ContentFolder { get; init; }
+
+    public required DevServerSettings Settings { get; init; }
+
+    /// <summary>The port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    public bool LogToConsole { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>The clock the freshness of signed requests is checked against; none: the system clock.</summary>
+    public TimeProvider? Clock { get; init; }
+}

@@ -1,0 +1,60 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Vestra.DevServer.Content;
+using Vestra.DevServer.Faults;
+using Vestra.DevServer.Services;
+
+namespace Vestra.DevServer;
+
+/// <summary>What the services share while the server runs: settings, records, versions, faults and the records kept for tests.</summary>
+internal sealed class ServerState
+{
+    private const int KeptEntries = 10_000;
+
+    private JsonObject _serverRecord;
+    private JsonObject _appRecord;
+    private volatile AppInfoShape _appInfoShape;
+
+    public ServerState(DevServerSettings settings, ContentRoot content, ILogger logger, TimeProvider clock)
+    {
+        Settings = settings;
+        Content = content;
+        Versions = new ContentVersions(content.Folder);
+        Logger = logger;
+        Clock = clock;
+        _serverRecord = (JsonObject)settings.Server.DeepClone();
+        _appRecord = (JsonObject)settings.App.DeepClone();
+        _appInfoShape = settings.AppInfoShape;
+    }
+
+    public DevServerSettings Settings { get; }
+    public ContentRoot Content { get; }
+    public ContentVersions Versions { get; }
+    public ILogger Logger { get; }
+    public TimeProvider Clock { get; }
+    public FaultSwitches Faults { get; } = new();
+    public BoundedLog<ServedRequest> Requests { get; } = new(KeptEntries);
+    public BoundedLog<StatisticsReport> Statistics { get; } = new(KeptEntries);
+
+    public AppInfoShape AppInfoShape
+    {
+        get => _appInfoShape;
+        set => _appInfoShape = value;
+    }
+
+    /// <summary>A copy of the server record; the address service adds its own address to it.</summary>
+    public JsonObject ServerRecord
+    {
+        get => (JsonObject)Volatile.Read(ref _serverRecord).DeepClone();
+        set => Volatile.Write(ref _serverRecord, (JsonObject)value.DeepClone());
+    }
+
+    /// <summary>A copy of the application record; the info service adds the content root to it.</summary>
+    public JsonObject AppRecord
+    {
+        get => (JsonObject)Volatile.Read(ref _appRecord).DeepClone();
+        set => Volatile.Write(ref _appRecord, (JsonObject)value.DeepClone());
+    }
+
+    public long UnixNow => Clock.GetUtcNow().ToUnixTimeSeconds();
+}

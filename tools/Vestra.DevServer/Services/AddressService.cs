@@ -1,0 +1,27 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Vestra.DevServer.Services;
+
+/// <summary>
+/// POST "/address/get_address.php": checks the signed server-info query against the address
+/// secret and answers the server record, whose "server_addroot" is this server.
+/// </summary>
+internal sealed class AddressService(ServerState state)
+{
+    public const string Path = "/address/get_address.php";
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var body = await ServiceAnswers.ReadBodyAsync(context);
+        if (!SignedQuery.TryRead(body, state.Settings.AppKey, state.Settings.FreshnessSeconds, state.UnixNow, out _, out var error))
+        {
+            state.Logger.LogWarning("Address request refused: {Error}", error);
+            await ServiceAnswers.WriteErrorAsync(context, error);
+            return;
+        }
+        var record = state.ServerRecord;
+        record["server_addroot"] = ServiceAnswers.OwnBaseUrl(context);
+        await ServiceAnswers.WriteJsonAsync(context, record);
+    }
+}
