@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using GameCore;
 using Vestra.Engine;
 
 namespace GameLogic;
@@ -12,12 +14,31 @@ internal static class BuiltinResources
 
     public static string Folder => Util.DataFolder + "/Resources/";
 
+    /// <summary>
+    /// The template <paramref name="name"/> from the archive of the same name in the folder
+    /// ("Bullet" from "Bullet.unity3d"); the archive stays open while the template is in use.
+    /// </summary>
+    public static bool TryLoadTemplate(string name, [NotNullWhen(true)] out Template? template)
+    {
+        template = null;
+        var path = Folder + CheckedName(name) + AppConst.ExtName;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var archive = Archive.FindOpen(name) ?? Archive.Open(path);
+            template = archive.Load<Template>(name);
+        }
+        catch (ArchiveException ex)
+        {
+            BaseLogger.LogError($"Built-in template '{name}' could not be read: {ex.Message}");
+        }
+        return template is not null;
+    }
+
     /// <summary>The whole text of the resource <paramref name="name"/>, or false when there is none.</summary>
     public static bool TryReadText(string name, out string text)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        if (name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
-            throw new ArgumentException($"Resource name '{name}' leaves the resources folder.", nameof(name));
+        CheckedName(name);
         foreach (var extension in TextExtensions)
         {
             var path = Folder + name + extension;
@@ -27,5 +48,13 @@ internal static class BuiltinResources
         }
         text = "";
         return false;
+    }
+
+    private static string CheckedName(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
+            throw new ArgumentException($"Resource name '{name}' leaves the resources folder.", nameof(name));
+        return name;
     }
 }

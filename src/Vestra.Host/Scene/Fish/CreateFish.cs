@@ -1,4 +1,5 @@
 using System.Globalization;
+using GameCore;
 using Vestra.Engine;
 
 /// <summary>Spawns one copy of each fish template on the frame after <see cref="begin"/> is set.</summary>
@@ -17,7 +18,7 @@ public sealed class CreateFish : Component
             var template = FishList[i];
             if (!template.IsAlive())
             {
-                Log.Warning($"CreateFish on '{Name}': template {i} is missing.");
+                BaseLogger.LogWarning($"CreateFish on '{Name}': template {i} is missing.");
                 continue;
             }
             var copy = SceneObject.Clone(template);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameCore;
 using Vestra.Engine;
 
 /// <summary>
@@ -63,7 +64,7 @@ public sealed class FishAction : Component
         }
         if (PathingList.Count < 2)
         {
-            Log.Warning($"Fish '{Name}' has {PathingList.Count} way-point(s) and stays where it is.");
+            BaseLogger.LogWarning($"Fish '{Name}' has {PathingList.Count} way-point(s) and stays where it is.");
             return;
         }
         _hasRoute = true;
@@ -165,7 +166,7 @@ public sealed class FishAction : Component
         var camera = Camera.Main;
         if (camera is null)
         {
-            Log.Error($"Fish '{Name}' found no main camera; it stays where it is.");
+            BaseLogger.LogError($"Fish '{Name}' found no main camera; it stays where it is.");
             return false;
         }
         for (var i = 0; i < PathList.Count; i++)
