@@ -139,12 +139,33 @@ public sealed class SignedServiceTests : IAsyncLifetime
     public async Task A_replaced_app_record_is_answered_from_then_on()
     {
         var record = _server.Server.AppRecord;
-        record["version"] = "1.0.10";
+        record.version = "1.0.10";
         _server.Server.AppRecord = record;
 
         var answer = await _server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
 
         Assert.Equal("1.0.10", (string?)answer["appInfo"]!["version"]);
+    }
+
+    [Fact]
+    public async Task A_package_named_in_the_settings_is_described_by_its_url_size_and_checksum()
+    {
+        var settings = RunningServer.Settings();
+        await using var server = await RunningServer.StartAsync(new DevServerSettings
+        {
+            AppKey = settings.AppKey,
+            Server = settings.Server,
+            App = settings.App,
+            ApkFile = "Android/apk/vestra-1.0.4.apk",
+        });
+        var package = server.WriteFile("Android/apk/vestra-1.0.4.apk", 3000);
+
+        var answer = await server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
+
+        var app = answer["appInfo"]!;
+        Assert.Equal(server.Server.BaseUrl + "Android/apk/vestra-1.0.4.apk", (string?)app["androidURL"]);
+        Assert.Equal(3000, (long?)app["apkSize"]);
+        Assert.Equal(GameCore.FileToCRC32.GetCRC32(package), (string?)app["apkCrc"]);
     }
 
     [Fact]

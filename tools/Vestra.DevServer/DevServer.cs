@@ -1,5 +1,6 @@
 using System.Net;
-using System.Text.Json.Nodes;
+using GameLogic;
+using ResUpdate;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -62,21 +63,21 @@ public sealed class DevServer : IAsyncDisposable
     }
 
     /// <summary>The application record answered (a copy); set it to answer another.</summary>
-    public JsonObject AppRecord
+    public AppConfigs AppRecord
     {
         get => _state.AppRecord;
         set => _state.AppRecord = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The server record answered (a copy); set it to answer another. Its "appkey" secret stays the one the settings named.</summary>
-    public JsonObject ServerRecord
+    public ServerConfig ServerRecord
     {
         get => _state.ServerRecord;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            var record = (JsonObject)value.DeepClone();
-            record["appkey"] = _state.Settings.ServerAppKey;
+            var record = RecordJson.Copy(value);
+            record.appkey = _state.Settings.ServerAppKey;
             _state.ServerRecord = record;
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using GameLogic;
+using ResUpdate;
 
 namespace Vestra.DevServer;
 
@@ -14,6 +15,7 @@ public sealed class DevServerSettings
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNameCaseInsensitive = true,
+        IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
@@ -29,10 +31,16 @@ public sealed class DevServerSettings
     /// The server record the address service answers with; its "appkey" is the info service's secret
     /// (and the script cipher's key). "server_addroot" is always this server's own address.
     /// </summary>
-    public JsonObject Server { get; init; } = new();
+    public ServerConfig Server { get; init; } = new();
 
-    /// <summary>The application record the info service answers with; "resURL" is always this server's content root.</summary>
-    public JsonObject App { get; init; } = new();
+    /// <summary>
+    /// The application record the info service answers with; "resURL" is always this server's
+    /// content root, and with <see cref="ApkFile"/> set the package fields describe that file.
+    /// </summary>
+    public AppConfigs App { get; init; } = new();
+
+    /// <summary>An application package below the content folder ("Android/apk/game.apk"); empty: the record's package fields as given.</summary>
+    public string ApkFile { get; init; } = "";
 
     /// <summary>How the info service wraps the application record.</summary>
     public AppInfoShape AppInfoShape { get; init; } = AppInfoShape.Wrapped;
@@ -75,7 +83,7 @@ public sealed class DevServerSettings
     }
 
     /// <summary>The info service's secret, the server record's "appkey".</summary>
-    internal string ServerAppKey => Server["appkey"] is JsonValue value && value.TryGetValue(out string? key) ? key : "";
+    internal string ServerAppKey => Server.appkey ?? "";
 
     /// <summary>Throws when a secret is missing: a service that checks signatures against an empty secret checks nothing.</summary>
     internal void Validate()

@@ -1,4 +1,5 @@
-using System.Text.Json.Nodes;
+using GameLogic;
+using ResUpdate;
 using Microsoft.Extensions.Logging;
 using Vestra.DevServer.Content;
 using Vestra.DevServer.Faults;
@@ -11,8 +12,8 @@ internal sealed class ServerState
 {
     private const int KeptEntries = 10_000;
 
-    private JsonObject _serverRecord;
-    private JsonObject _appRecord;
+    private ServerConfig _serverRecord;
+    private AppConfigs _appRecord;
     private volatile AppInfoShape _appInfoShape;
 
     public ServerState(DevServerSettings settings, ContentRoot content, ILogger logger, TimeProvider clock)
@@ -22,8 +23,8 @@ internal sealed class ServerState
         Versions = new ContentVersions(content.Folder);
         Logger = logger;
         Clock = clock;
-        _serverRecord = (JsonObject)settings.Server.DeepClone();
-        _appRecord = (JsonObject)settings.App.DeepClone();
+        _serverRecord = RecordJson.Copy(settings.Server);
+        _appRecord = RecordJson.Copy(settings.App);
         _appInfoShape = settings.AppInfoShape;
     }
 
@@ -43,17 +44,17 @@ internal sealed class ServerState
     }
 
     /// <summary>A copy of the server record; the address service adds its own address to it.</summary>
-    public JsonObject ServerRecord
+    public ServerConfig ServerRecord
     {
-        get => (JsonObject)Volatile.Read(ref _serverRecord).DeepClone();
-        set => Volatile.Write(ref _serverRecord, (JsonObject)value.DeepClone());
+        get => RecordJson.Copy(Volatile.Read(ref _serverRecord));
+        set => Volatile.Write(ref _serverRecord, RecordJson.Copy(value));
     }
 
     /// <summary>A copy of the application record; the info service adds the content root to it.</summary>
-    public JsonObject AppRecord
+    public AppConfigs AppRecord
     {
-        get => (JsonObject)Volatile.Read(ref _appRecord).DeepClone();
-        set => Volatile.Write(ref _appRecord, (JsonObject)value.DeepClone());
+        get => RecordJson.Copy(Volatile.Read(ref _appRecord));
+        set => Volatile.Write(ref _appRecord, RecordJson.Copy(value));
     }
 
     public long UnixNow => Clock.GetUtcNow().ToUnixTimeSeconds();

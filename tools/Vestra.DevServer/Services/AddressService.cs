@@ -21,7 +21,7 @@ internal sealed class AddressService(ServerState state)
             return;
         }
         var record = state.ServerRecord;
-        record["server_addroot"] = ServiceAnswers.OwnBaseUrl(context);
-        await ServiceAnswers.WriteJsonAsync(context, record);
+        record.server_addroot = ServiceAnswers.OwnBaseUrl(context);
+        await ServiceAnswers.WriteJsonAsync(context, RecordJson.ToObject(record));
     }
 }

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using GameCore;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using ResUpdate;
 using Vestra.DevServer.Content;
 
 namespace Vestra.DevServer.Services;
@@ -35,7 +37,7 @@ internal sealed class InfoService(ServerState state)
                 if (game is null || !ContentVersions.IsGameName(game))
                     await ServiceAnswers.WriteErrorAsync(context, "bad input: no game name");
                 else if (TryGameRecord(game) is { } record)
-                    await ServiceAnswers.WriteJsonAsync(context, record);
+                    await ServiceAnswers.WriteJsonAsync(context, RecordJson.ToObject(record));
                 else
                     await ServiceAnswers.WriteErrorAsync(context, $"no published content for game '{game}'");
                 break;
@@ -49,26 +51,43 @@ internal sealed class InfoService(ServerState state)
     {
         var app = state.AppRecord;
         // The content URL pattern puts "/Android/" after the root itself.
-        app["resURL"] = baseUrl.TrimEnd('/');
+        app.resURL = baseUrl.TrimEnd('/');
+        DescribePackage(app, baseUrl);
+        var record = RecordJson.ToObject(app);
         var shape = state.AppInfoShape;
-        if (shape == AppInfoShape.Plain) return app;
+        if (shape == AppInfoShape.Plain) return record;
         var answer = new JsonObject();
         if (shape == AppInfoShape.WrappedWithError) answer["error"] = "notice beside the record";
-        answer["appInfo"] = app;
-        if (TryGameRecord(PlatformGame) is { } platform) answer["platformInfo"] = platform;
+        answer["appInfo"] = record;
+        if (TryGameRecord(PlatformGame) is { } platform) answer["platformInfo"] = RecordJson.ToObject(platform);
         return answer;
     }
 
-    private JsonObject? TryGameRecord(string game)
+    /// <summary>Points the record at the package file the settings name, with its real size and checksum.</summary>
+    private void DescribePackage(AppConfigs app, string baseUrl)
+    {
+        var relative = state.Settings.ApkFile.TrimStart('/');
+        if (relative.Length == 0) return;
+        if (state.Content.TryMap("/" + relative, out var file) != ContentRoot.Lookup.Found)
+        {
+            state.Logger.LogWarning("The package {Package} is not in the content folder; the record's package fields are answered as set", relative);
+            return;
+        }
+        app.androidURL = baseUrl + relative;
+        app.apkSize = new FileInfo(file).Length;
+        app.apkCrc = FileToCRC32.GetFileCRC32(file);
+    }
+
+    private GameConfigs? TryGameRecord(string game)
     {
         if (!state.Versions.TryGetCurrent(game, out var version)) return null;
         state.Settings.Games.TryGetValue(game, out var settings);
-        return new JsonObject
+        return new GameConfigs
         {
-            ["id"] = settings?.Id ?? 0,
-            ["name"] = game,
-            ["version"] = version,
-            ["testVersion"] = settings?.TestVersion ?? version,
+            id = settings?.Id ?? 0,
+            name = game,
+            version = version,
+            testVersion = settings?.TestVersion ?? version,
         };
     }
 }
