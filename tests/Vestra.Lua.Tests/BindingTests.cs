@@ -71,6 +71,17 @@ public sealed class BindingTests : IDisposable
     public void GenericTypesGetFlatLuaNames(Type type, string expected) => Assert.Equal(expected, Binding.LuaTypeNames.Of(type));
 
     [Fact]
+    public void ClassTablesStandForTheirTypes()
+    {
+        _lua.State.Binder.Class<Type>("T");
+        Assert.Equal(typeof(Dog), _lua.Eval("typeof(T.Dog)"));
+        Assert.Equal("Dog", _lua.Eval("typeof(T.Dog).Name"));
+        Assert.Equal(true, _lua.Eval("T.Dog('x'):GetType() == typeof(T.Dog)"));
+        var error = Assert.Throws<LuaException>(() => _lua.State.DoString("return typeof({})"));
+        Assert.Contains("Type expected, got table", error.Message);
+    }
+
+    [Fact]
     public void SingletonEntryGivesItsInstance()
     {
         _lua.State.Binder.Class<Single<Manager>>("T", "ManagerSingleton").Class<Manager>("T");

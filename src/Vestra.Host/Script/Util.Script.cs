@@ -6,4 +6,7 @@ public static partial class Util
     /// <summary>Calls <paramref name="func"/> of the script module <paramref name="module"/>; dropped while scripts are not usable.</summary>
     public static void CallMethod(string module, string func, params object?[] args) =>
         LuaManager.Instance.CallFunction(module + "." + func, args);
+
+    /// <summary>Hands a host message to the scripts' <c>Network.OnLuaMessage</c>.</summary>
+    public static void CallLuaMessage(string msgID, object? data) => CallMethod("Network", "OnLuaMessage", msgID, data);
 }

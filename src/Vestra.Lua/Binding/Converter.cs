@@ -40,6 +40,7 @@ internal sealed class Converter
         Delegate,
         Value,
         Array,
+        Type,
         HostObject,
     }
 
@@ -97,6 +98,8 @@ internal sealed class Converter
                 return luaType == TypeTable ? 3 : HostFit(state, l, index);
             case Kind.Array:
                 return luaType == TypeTable ? 2 : nil ? 1 : HostFit(state, l, index);
+            case Kind.Type:
+                return luaType == TypeTable && state.Binder.TryGetClassType(lua_topointer(l, index), out _) ? 3 : nil ? 1 : HostFit(state, l, index);
             default:
                 return nil ? (Type.IsValueType ? NoFit : 1) : HostFit(state, l, index);
         }
@@ -174,6 +177,10 @@ internal sealed class Converter
         if (type.IsValueType && ValueTypes.TryGet(type, out _))
         {
             return new Converter(type, Kind.Value, Method("ReadValue", type), Method("PushValue", type));
+        }
+        if (type == typeof(Type))
+        {
+            return Simple(type, Kind.Type, "ReadType", null);
         }
         if (type.IsArray && type.GetArrayRank() == 1)
         {

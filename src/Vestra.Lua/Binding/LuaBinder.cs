@@ -18,6 +18,7 @@ public sealed class LuaBinder
     private readonly Dictionary<Type, int> _metatables = [];
     private readonly Dictionary<ValueTypeCodec, int> _valueMetatables = [];
     private readonly Dictionary<nint, ValueTypeCodec> _valuesByMetatable = [];
+    private readonly Dictionary<nint, Type> _typesByClassTable = [];
     private readonly int _equalsRef;
     private readonly int _toStringRef;
 
@@ -36,6 +37,11 @@ public sealed class LuaBinder
         {
             s.Objects.TryGet(l, 1, out object? self);
             PushString(l, self?.ToString() ?? "null");
+            return 1;
+        }));
+        SetModuleFunction(null, "typeof", new CallbackBinding("typeof", static (s, l) =>
+        {
+            LuaMarshal.PushHostObject(s, l, LuaMarshal.ReadType(s, l, 1) ?? throw new LuaException("class table or type expected"));
             return 1;
         }));
     }
@@ -200,6 +206,9 @@ public sealed class LuaBinder
         }
     }
 
+    /// <summary>The host type of a registered class table.</summary>
+    internal bool TryGetClassType(nint classTable, [NotNullWhen(true)] out Type? type) => _typesByClassTable.TryGetValue(classTable, out type);
+
     internal bool TryGetValueCodec(nint metatable, [NotNullWhen(true)] out ValueTypeCodec? codec) =>
         _valuesByMetatable.TryGetValue(metatable, out codec);
 
@@ -341,6 +350,7 @@ public sealed class LuaBinder
         }
         _state.PCall(l, 6, 1, top + 1);
         lua_remove(l, top + 1);
+        _typesByClassTable[lua_topointer(l, -1)] = type;
     }
 
     private void AddAccessors(nint l, string owner, MemberInfo member, bool readable, bool writable, int getters, int setters, bool isStatic)

@@ -283,6 +283,16 @@ internal static unsafe class LuaMarshal
         throw LuaArgumentException.Expected(l, index, typeof(T).Name);
     }
 
+    /// <summary>A <see cref="Type"/> from a type object or a registered class table (<c>Engine.SpriteRenderer</c>).</summary>
+    public static Type? ReadType(LuaState state, nint l, int index)
+    {
+        if (lua_type(l, index) == TypeTable && state.Binder.TryGetClassType(lua_topointer(l, index), out Type? type))
+        {
+            return type;
+        }
+        return ReadHostObject<Type>(state, l, index);
+    }
+
     public static T ReadHostObject<T>(LuaState state, nint l, int index)
     {
         if (state.Objects.TryGet(l, index, out object? value) && value is T typed)

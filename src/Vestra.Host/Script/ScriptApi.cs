@@ -1,0 +1,142 @@
+using System.Numerics;
+using GameCore;
+using GameLogic.Statistics;
+using ResUpdate;
+using Vestra.Engine;
+using Vestra.Engine.Input;
+using Vestra.Lua.Binding;
+
+namespace GameLogic;
+
+/// <summary>
+/// What scripts reach of the host, by module. Each subsystem adds its classes in its one entry;
+/// a manager's <c>GameCore</c> entry is its single-instance base (<c>GameCore.UnitySingleton_App.Instance</c>).
+/// </summary>
+internal static class ScriptApi
+{
+    private const string Global = "";
+    private const string Logic = "GameLogic";
+    private const string Core = "GameCore";
+    private const string System = "System";
+
+    /// <summary>Module of the engine layer's own types.</summary>
+    internal const string EngineModule = "Engine";
+
+    private static readonly ScriptApiEntry[] s_entries =
+    [
+        new("engine",
+        [
+            new(EngineModule, typeof(EngineObject)), new(EngineModule, typeof(SceneObject)), new(EngineModule, typeof(Component)),
+            new(EngineModule, typeof(Transform)), new(EngineModule, typeof(Vestra.Engine.Time)), new(EngineModule, typeof(Layers)),
+            new(EngineModule, typeof(Scenes)), new(EngineModule, typeof(Scene)), new(EngineModule, typeof(Prefs)),
+            new(EngineModule, typeof(Paths)), new(EngineModule, typeof(EngineLoop)), new(EngineModule, typeof(InputState)),
+            new(EngineModule, typeof(Key)), new(EngineModule, typeof(PointerButton)), new(EngineModule, typeof(FrameTask)),
+            new(EngineModule, typeof(Camera)), new(EngineModule, typeof(Renderer)), new(EngineModule, typeof(SpriteRenderer)),
+            new(EngineModule, typeof(TextLabel)), new(EngineModule, typeof(PrimitiveRenderer)), new(EngineModule, typeof(PrimitiveShape)),
+            new(EngineModule, typeof(Material)), new(EngineModule, typeof(Texture)), new(EngineModule, typeof(Sprite)),
+            new(EngineModule, typeof(Font)), new(EngineModule, typeof(Fonts)), new(EngineModule, typeof(Asset)),
+            new(EngineModule, typeof(TextAsset)), new(EngineModule, typeof(TextureAsset)), new(EngineModule, typeof(AudioClip)),
+            new(EngineModule, typeof(Template)), new(EngineModule, typeof(Physics)), new(EngineModule, typeof(Collider)),
+            new(EngineModule, typeof(BoxCollider)), new(EngineModule, typeof(SphereCollider)), new(EngineModule, typeof(PhysicsBody)),
+            new(EngineModule, typeof(RaycastHit)), new(EngineModule, typeof(Ray)), new(EngineModule, typeof(Randomness)),
+            new(EngineModule, typeof(Type)), new(null, typeof(List<>)), new(null, typeof(Dictionary<,>)),
+        ],
+        [
+            Value<Vector2>(EngineModule, "Vector2", "x", "y"),
+            Value<Vector3>(EngineModule, "Vector3", "x", "y", "z"),
+            Value<Vector4>(EngineModule, "Vector4", "x", "y", "z", "w"),
+            Value<Quaternion>(EngineModule, "Quaternion", "x", "y", "z", "w"),
+            Value<Color>(EngineModule, "Color", "r", "g", "b", "a"),
+            Value<Color32>(EngineModule, "Color32", "r", "g", "b", "a"),
+        ],
+        [
+            new(System, typeof(Action)), new(System, typeof(Action<string>)), new(System, typeof(Action<string, string>)),
+            new(System, typeof(Action<bool, string>)), new(System, typeof(Action<int>)), new(System, typeof(Action<bool, float>)),
+            new(System, typeof(Func<bool>)), new(System, typeof(Func<string, bool>)),
+        ]),
+        new("application core",
+        [
+            new(Global, typeof(App)), new(Global, typeof(AppEnvironmentDef)),
+            new(Logic, typeof(AppConst)), new(Logic, typeof(GameManager)), new(Logic, typeof(SceneController)),
+            new(Logic, typeof(GlobalEvent)), new(Logic, typeof(ObjectPoolManager)), new(Logic, typeof(GameObjectPool)),
+            new(Logic, typeof(GameEvent)),
+            new(Core, typeof(BaseLogger)), new(Core, typeof(LogLevel)), new(Core, typeof(SimplePool)), new(Core, typeof(BaseBehaviour)),
+            Single<App>(), Single<GameManager>(), Single<SceneController>(), Single<ObjectPoolManager>(),
+        ],
+        [],
+        [new(Logic, typeof(GameEventHandler))]),
+        new("script host",
+        [
+            new(Global, typeof(GameHelper)),
+            new(Logic, typeof(LuaHelper)), new(Logic, typeof(LuaLoader)), new(Logic, typeof(LuaManager)),
+            Single<LuaManager>(),
+        ],
+        [],
+        [
+            new(Logic, typeof(Action<int>), "UnityActionInt"), new(Logic, typeof(Action<float>), "UnityActionFloat"),
+            new(Logic, typeof(Action<string>), "UnityActionString"), new(Logic, typeof(Action<bool>), "UnityActionBool"),
+        ]),
+        new("resources", [new(Logic, typeof(ResourcesManager)), Single<ResourcesManager>()], [], []),
+        new("update",
+        [
+            new(Logic, typeof(ServerConfig)), new(Logic, typeof(VersionManager)), new(Logic, typeof(UpdateManager)),
+            new(Core, typeof(FileToCRC32)), new("ResUpdate", typeof(AppConfigs)),
+            Single<VersionManager>(), Single<UpdateManager>(),
+        ],
+        [],
+        []),
+        new("networking",
+        [
+            new(Logic, typeof(ByteBuffer)), new(Logic, typeof(NetworkManager)), new(Logic, typeof(WebSocketManager)),
+            new(Logic, typeof(ImageDownloadManager)),
+            Single<NetworkManager>(), Single<WebSocketManager>(), Single<ImageDownloadManager>(),
+        ],
+        [],
+        [new(System, typeof(Action<ByteBuffer>))]),
+        new("platform services",
+        [
+            new(Logic, typeof(SDKManager)), new(Logic, typeof(BuglySdkManager)), new(Logic, typeof(PhoneManager)),
+            new("GameLogic.Statistics", typeof(StatisticsManager)),
+            Single<SDKManager>(), Single<BuglySdkManager>(), Single<PhoneManager>(), Single<StatisticsManager>(),
+        ],
+        [],
+        []),
+        new("game scene", [new(Global, typeof(FishAction))], [], []),
+        new("utilities",
+        [
+            new(Global, typeof(GameObjectExtend)), new(Global, typeof(ConvertUtil)), new(Global, typeof(DateUtils)),
+            new(Logic, typeof(Util)),
+        ],
+        [],
+        []),
+        new("audio", [new(Logic, typeof(SoundManager)), Single<SoundManager>()], [], []),
+    ];
+
+    /// <summary>Registers every entry's classes, value types and callable types in the VM.</summary>
+    public static void Register(LuaBinder binder)
+    {
+        foreach (ScriptApiEntry entry in s_entries)
+        {
+            foreach (ScriptValueType value in entry.ValueTypes) value.Register(binder);
+            foreach (ScriptClass item in entry.Classes) binder.Class(item.Type, item.Module, item.Name);
+            foreach (ScriptClass item in entry.Callables) binder.Delegate(item.Type, item.Module, item.Name);
+        }
+    }
+
+    internal static IReadOnlyList<ScriptApiEntry> Entries => s_entries;
+
+    private static ScriptValueType Value<T>(string module, string className, params string[] fields)
+        where T : struct => new(binder => binder.ValueType<T>(module, className, fields));
+
+    /// <summary>The <c>GameCore</c> entry of a manager: its single-instance base, whose <c>Instance</c> is the manager.</summary>
+    private static ScriptClass Single<T>() => new(Core, typeof(T).BaseType!);
+}
+
+/// <summary>One subsystem's part of the script-facing API.</summary>
+internal sealed record ScriptApiEntry(string Subsystem, ScriptClass[] Classes, ScriptValueType[] ValueTypes, ScriptClass[] Callables);
+
+/// <summary>A host type under a module (null or empty for the globals), by its own Lua name unless one is given.</summary>
+internal sealed record ScriptClass(string? Module, Type Type, string? Name = null);
+
+/// <summary>A host struct crossing as a table of number fields.</summary>
+internal sealed record ScriptValueType(Action<LuaBinder> Register);
