@@ -15,11 +15,10 @@ public sealed class LuaLoader : LuaFileReader
     /// <summary>Names of the lobby's scripts, read from the "PlatformLuas" text asset.</summary>
     public List<string> list = new();
 
-    private readonly IScriptAssets? _assets;
+    private readonly IScriptAssets _assets;
     private readonly Dictionary<string, Archive> _zipMap = new(StringComparer.Ordinal);
 
-    /// <param name="assets">The resource facade's text assets; without it only plain files can be read.</param>
-    internal LuaLoader(IScriptAssets? assets)
+    internal LuaLoader(IScriptAssets assets)
     {
         _assets = assets;
         Current = this;
@@ -35,19 +34,30 @@ public sealed class LuaLoader : LuaFileReader
     public IReadOnlyDictionary<string, Archive> zipMap => _zipMap;
 
     /// <summary>Appends the lobby's script names; a second call appends them again, which does no harm.</summary>
-    /// <exception cref="InvalidOperationException">The "PlatformLuas" asset is missing.</exception>
+    /// <remarks>
+    /// In archive mode a missing list fails the reader. With plain files the list only lets lobby
+    /// scripts be named without their folder, so a development tree without built content still runs.
+    /// </remarks>
+    /// <exception cref="InvalidOperationException">Archive mode, and the "PlatformLuas" asset is missing.</exception>
     public void InitConfigs()
     {
-        if (_assets is null && !AppConst.luaBundleMode)
+        string? text;
+        try
         {
-            GameCore.BaseLogger.LogWarning($"{ConfigsName} not read: no resource facade; lobby scripts need their folder in their names");
+            text = _assets.LoadText(AppConst.Platform, ConfigsName)?.Text;
+            if (text is not null) _assets.UnLoad(AppConst.Platform, ConfigsName);
+        }
+        catch (Exception exception) when (!AppConst.luaBundleMode && exception is InvalidOperationException or IOException)
+        {
+            text = null;
+        }
+        if (text is null)
+        {
+            string message = $"The script list {ConfigsName} of game {AppConst.Platform} could not be loaded.";
+            if (AppConst.luaBundleMode) throw new InvalidOperationException(message);
+            GameCore.BaseLogger.LogWarning(message + " Lobby scripts need their folder in their names.");
             return;
         }
-        IScriptAssets assets = Facade();
-        TextAsset asset = assets.LoadText(AppConst.Platform, ConfigsName)
-            ?? throw new InvalidOperationException($"The script list {ConfigsName} of game {AppConst.Platform} could not be loaded.");
-        string text = asset.Text;
-        assets.UnLoad(AppConst.Platform, ConfigsName);
         foreach (string name in text.Replace("\r\n", "\n").Replace("\n", "|").Split('|'))
         {
             if (name.Length > 0 && !name.Contains('@')) list.Add(name);
@@ -101,16 +111,13 @@ public sealed class LuaLoader : LuaFileReader
         base.Dispose(disposing);
     }
 
-    private IScriptAssets Facade() => _assets ?? throw new InvalidOperationException("Scripts in archives need the resource facade.");
-
     private byte[] ReadArchived(string name)
     {
         (string game, string assetName) = ArchiveName(name);
-        IScriptAssets assets = Facade();
-        TextAsset asset = assets.LoadText(game, assetName)
+        TextAsset asset = _assets.LoadText(game, assetName)
             ?? throw new InvalidDataException($"Script {name} is missing from the archives of game {game}.");
         byte[] bytes = asset.Bytes.ToArray();
-        assets.UnLoad(game, assetName);
+        _assets.UnLoad(game, assetName);
         string appkey = ServerConfig.serverConfig?.appkey
             ?? throw new InvalidDataException($"Script {name} cannot be deciphered before the address record has arrived.");
         try

@@ -16,8 +16,8 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
     private LuaLooperComponent? _luaLooper;
     private LuaTable? _profiler;
 
-    /// <summary>Where the script reader loads text assets from: the resource facade once it can load, or a test's source.</summary>
-    internal static IScriptAssets? Assets { get; set; }
+    /// <summary>Where the script reader loads text assets from: the resource facade, or a test's source.</summary>
+    internal static IScriptAssets Assets { get; set; } = new FacadeScriptAssets();
 
     internal LuaState? State => _luaState;
 

@@ -96,11 +96,25 @@ public sealed class LuaLoaderTests : HostTest
     }
 
     [Fact]
-    public void A_missing_script_list_fails_the_reader()
+    public void A_missing_script_list_fails_the_reader_in_archive_mode()
     {
         using var empty = new ArchiveScriptAssets();
+        AppConst.luaBundleMode = true;
 
         var error = Assert.Throws<InvalidOperationException>(() => new LuaLoader(empty));
         Assert.Contains("PlatformLuas", error.Message);
+    }
+
+    [Fact]
+    public void With_plain_files_a_missing_script_list_is_a_warning_and_full_names_still_work()
+    {
+        using var empty = new ArchiveScriptAssets();
+        Data.File("Platform/Logic/Game.lua", "return 1");
+
+        using var loader = new LuaLoader(empty);
+
+        Assert.Empty(loader.list);
+        Assert.Contains(LinesOf(Vestra.Engine.LogSeverity.Warning), l => l.StartsWith("The script list PlatformLuas of game Platform could not be loaded."));
+        Assert.NotNull(loader.ReadFile("Platform/Logic/Game"));
     }
 }
