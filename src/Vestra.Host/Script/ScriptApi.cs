@@ -4,6 +4,7 @@ using GameLogic.Statistics;
 using ResUpdate;
 using Vestra.Engine;
 using Vestra.Engine.Input;
+using Vestra.Engine.UI;
 using Vestra.Lua.Binding;
 
 namespace GameLogic;
@@ -39,6 +40,16 @@ internal static class ScriptApi
             new(EngineModule, typeof(Template)), new(EngineModule, typeof(Physics)), new(EngineModule, typeof(Collider)),
             new(EngineModule, typeof(BoxCollider)), new(EngineModule, typeof(SphereCollider)), new(EngineModule, typeof(PhysicsBody)),
             new(EngineModule, typeof(RaycastHit)), new(EngineModule, typeof(Ray)), new(EngineModule, typeof(Randomness)),
+            new(EngineModule, typeof(SpriteAnimator)), new(EngineModule, typeof(SpriteAnimation)), new(EngineModule, typeof(Curve)),
+            new(EngineModule, typeof(Canvas)), new(EngineModule, typeof(ScreenScaler)), new(EngineModule, typeof(LayoutRect)),
+            new(EngineModule, typeof(Graphic)), new(EngineModule, typeof(Image)), new(EngineModule, typeof(RawImage)),
+            new(EngineModule, typeof(Label)), new(EngineModule, typeof(Mask)), new(EngineModule, typeof(OpacityGroup)),
+            new(EngineModule, typeof(Control)), new(EngineModule, typeof(Button)), new(EngineModule, typeof(LayoutGroup)),
+            new(EngineModule, typeof(HorizontalLayout)), new(EngineModule, typeof(VerticalLayout)), new(EngineModule, typeof(GridLayout)),
+            new(EngineModule, typeof(SizeFitter)), new(EngineModule, typeof(PointerEvent)), new(EngineModule, typeof(Alignment)),
+            new(EngineModule, typeof(FillMethod)), new(EngineModule, typeof(ImageDrawMode)), new(EngineModule, typeof(ControlState)),
+            new(EngineModule, typeof(ControlTransition)), new(EngineModule, typeof(FitMode)), new(EngineModule, typeof(ScreenMatchMode)),
+            new(EngineModule, typeof(ScreenScaleMode)),
             new(EngineModule, typeof(Type)), new(null, typeof(List<>)), new(null, typeof(Dictionary<,>)),
         ],
         [
@@ -80,7 +91,8 @@ internal static class ScriptApi
         new("update",
         [
             new(Logic, typeof(ServerConfig)), new(Logic, typeof(VersionManager)), new(Logic, typeof(UpdateManager)),
-            new(Core, typeof(FileToCRC32)), new("ResUpdate", typeof(AppConfigs)),
+            new(Core, typeof(FileToCRC32)), new(Core, typeof(FileUtils)),
+            new("ResUpdate", typeof(AppConfigs)), new("ResUpdate", typeof(DownLoadProgress)), new("ResUpdate", typeof(ResUpdateProgress)),
             Single<VersionManager>(), Single<UpdateManager>(),
         ],
         [],
@@ -101,7 +113,7 @@ internal static class ScriptApi
         ],
         [],
         []),
-        new("game scene", [new(Global, typeof(FishAction))], [], []),
+        new("game scene", [new(Global, typeof(FishAction)), new(Global, typeof(BulletAction)), new(Global, typeof(CurveMove))], [], []),
         new("utilities",
         [
             new(Global, typeof(GameObjectExtend)), new(Global, typeof(ConvertUtil)), new(Global, typeof(DateUtils)),
