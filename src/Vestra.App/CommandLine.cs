@@ -3,11 +3,12 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false)
 {
     public const string Usage =
-        "usage: Vestra.App [--headless] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--lobby] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
+        "  --lobby            run the lobby's scripts from the development content folder\n" +
         "  --frames N         run N frames, then quit (default: until the window closes)\n" +
         "  --screenshot FILE  after the last frame, write it to FILE as PNG (needs a window)";
 
@@ -15,6 +16,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
     public static CommandLine? TryParse(IReadOnlyList<string> args, out string? error)
     {
         var headless = false;
+        var lobby = false;
         var frames = 0;
         string? screenshot = null;
         error = null;
@@ -24,6 +26,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             {
                 case "--headless":
                     headless = true;
+                    break;
+                case "--lobby":
+                    lobby = true;
                     break;
                 case "--frames" when i + 1 < args.Count:
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
@@ -48,6 +53,6 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot);
+        return new CommandLine(headless, frames, screenshot, lobby);
     }
 }

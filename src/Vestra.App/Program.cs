@@ -46,7 +46,8 @@ internal static class Program
             e.Cancel = true;
             MainThread.Post(EngineLoop.Quit);
         };
-        Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
+        if (options.Lobby) Scenes.Register(0, LobbyScene.Name, LobbyScene.Build);
+        else Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
         Scenes.Load(0);
         EngineLoop.Run(options.Frames);
         if (options.ScreenshotPath is not null)

@@ -7,12 +7,13 @@ public sealed class CommandLineTests
     [InlineData("--headless --frames 30", true, 30, null)]
     [InlineData("--frames 30 --screenshot out.png", false, 30, "out.png")]
     [InlineData("--screenshot out.png", false, 0, "out.png")]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot)
+    [InlineData("--lobby --frames 5", false, 5, null, true)]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby), parsed);
     }
 
     [Theory]

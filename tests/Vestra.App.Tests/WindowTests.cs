@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Vestra.App.Tests;
 
 public sealed class WindowTests : IDisposable
@@ -24,20 +22,9 @@ public sealed class WindowTests : IDisposable
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         }
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(screenshot), ColorComponents.RedGreenBlue);
-        (byte R, byte G, byte B) At(int x, int y)
-        {
-            var i = (y * image.Width + x) * 3;
-            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-        }
-        int CountNear((byte R, byte G, byte B) colour, int left, int top, int right, int bottom, int tolerance)
-        {
-            var count = 0;
-            for (var y = top; y < bottom; y++)
-            for (var x = left; x < right; x++)
-                if (IsNear(At(x, y), colour, tolerance)) count++;
-            return count;
-        }
+        var image = new Screenshot(screenshot);
+        var At = image.At;
+        var CountNear = image.CountNear;
 
         Assert.Equal((960, 540), (image.Width, image.Height));
         // 100 pixels per world unit, world origin at the centre (480, 270), y up.
@@ -58,7 +45,7 @@ public sealed class WindowTests : IDisposable
             (730, 150, Background, "above the sprite"),
         };
         foreach (var (x, y, colour, what) in expected)
-            Assert.True(IsNear(At(x, y), colour, 3), $"{what} at ({x}, {y}) is {At(x, y)}, expected {colour}");
+            Assert.True(Screenshot.IsNear(At(x, y), colour, 3), $"{what} at ({x}, {y}) is {At(x, y)}, expected {colour}");
 
         // The label "Vestra 你好，世界" is centred at (480, 430), 60 pixels high: Latin letters on the left, Chinese on the right.
         Assert.InRange(CountNear(TextColour, 260, 395, 450, 465, 40), 400, 20_000);
@@ -83,7 +70,4 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("DISPLAY", run.Errors);
     }
-
-    private static bool IsNear((byte R, byte G, byte B) actual, (byte R, byte G, byte B) expected, int tolerance) =>
-        Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
 }
