@@ -10,7 +10,7 @@ public sealed class LuaManagerTests : HostTest
 {
     private readonly ArchiveScriptAssets _assets = new();
     private readonly string _savedRoot = LuaLoader.DevelopmentScriptRoot;
-    private readonly IScriptAssets? _savedAssets = LuaManager.Assets;
+    private readonly IScriptAssets _savedAssets = LuaManager.Assets;
 
     public LuaManagerTests()
     {
