@@ -114,16 +114,35 @@ internal sealed class UISystem : IRenderPass
         {
             var items = _layers[l].Items;
             for (var i = items.Count - 1; i >= 0; i--)
-            {
-                var item = items[i];
-                if (!item.Hittable || !item.Bounds.Contains(uiPoint)) continue;
-                if (item.Clip >= 0 && !_clips[item.Clip].Contains(uiPoint)) continue;
-                if (!Matrix4x4.Invert(item.World, out var inverse)) continue;
-                if (!item.Rect.Contains(Vector2.Transform(uiPoint, inverse))) continue;
-                if (item.Graphic.IsHitValid(uiPoint)) return item.Graphic;
-            }
+                if (IsHit(items[i], uiPoint)) return items[i].Graphic;
         }
         return null;
+    }
+
+    /// <summary>Appends every graphic under <paramref name="uiPoint"/> that takes the pointer, top-most first, from a fresh layout.</summary>
+    public void HitTestAll(Vector2 uiPoint, List<PointerHit> results)
+    {
+        UpdateLayout();
+        for (var l = _layers.Count - 1; l >= 0; l--)
+        {
+            var items = _layers[l].Items;
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                if (!IsHit(items[i], uiPoint)) continue;
+                results.Add(new PointerHit(items[i].Graphic.SceneObject, null, 0, new Vector3(uiPoint, 0), -Vector3.UnitZ, uiPoint, results.Count, 0, _layers[l].SortingOrder));
+            }
+        }
+    }
+
+    /// <summary>The pointer raycasters of 3D scenes, in the order they were enabled.</summary>
+    public List<PointerRaycaster> Raycasters { get; } = new();
+
+    private bool IsHit(in UIDrawItem item, Vector2 uiPoint)
+    {
+        if (!item.Hittable || !item.Bounds.Contains(uiPoint)) return false;
+        if (item.Clip >= 0 && !_clips[item.Clip].Contains(uiPoint)) return false;
+        if (!Matrix4x4.Invert(item.World, out var inverse)) return false;
+        return item.Rect.Contains(Vector2.Transform(uiPoint, inverse)) && item.Graphic.IsHitValid(uiPoint);
     }
 
     /// <summary>The drawing order of the last pass, bottom first; for tests and tools.</summary>

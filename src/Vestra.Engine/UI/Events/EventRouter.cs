@@ -6,7 +6,8 @@ namespace Vestra.Engine.UI;
 /// <summary>
 /// Turns each frame's pointer and keys into interface events. The pointer hits the top-most
 /// graphic (highest canvas sorting order, then last drawn) of a canvas with a
-/// <see cref="CanvasHitTester"/>; each event goes to the nearest object at or above the hit that
+/// <see cref="CanvasHitTester"/>, or else the first hit of the <see cref="PointerRaycaster"/>s
+/// (colliders seen by a camera, highest camera depth first); each event goes to the nearest object at or above the hit that
 /// receives it. Per button: down, then up and click (a release on the receiver of the press,
 /// without a drag), drop and end drag; a drag begins once the pointer has moved
 /// <see cref="DragThreshold"/> pixels from the press. Enter and exit follow the hit; the wheel
@@ -19,6 +20,8 @@ public sealed class EventRouter : Component
 
     private static readonly PointerButton[] _buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
 
+    private readonly List<PointerHit> _hits = new();
+    private readonly List<PointerRaycaster> _raycasters = new();
     private PointerEvent[] _events = NewEvents();
     private List<SceneObject> _hovered = new();
     private SceneObject? _enterObject;
@@ -50,6 +53,33 @@ public sealed class EventRouter : Component
 
     /// <summary>The object under an interface-space point that the pointer would hit, or null.</summary>
     public static SceneObject? HitTest(Vector2 uiPoint) => UISystem.Current.HitTest(uiPoint)?.SceneObject;
+
+    /// <summary>
+    /// Appends everything under the pointer of <paramref name="e"/>: the interface's canvases
+    /// top-most first, then each enabled <see cref="PointerRaycaster"/>'s hits, higher depth first.
+    /// </summary>
+    public void RaycastAll(PointerEvent e, List<PointerHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(results);
+        UISystem.Current.HitTestAll(e.Position, results);
+        _raycasters.Clear();
+        foreach (var raycaster in UISystem.Current.Raycasters)
+            if (raycaster.IsActiveAndEnabled) _raycasters.Add(raycaster);
+        // Stable: raycasters of equal depth keep the order they were enabled in.
+        for (var i = 1; i < _raycasters.Count; i++)
+        {
+            var item = _raycasters[i];
+            var j = i - 1;
+            for (; j >= 0 && _raycasters[j].Depth < item.Depth; j--) _raycasters[j + 1] = _raycasters[j];
+            _raycasters[j + 1] = item;
+        }
+        foreach (var raycaster in _raycasters)
+        {
+            try { raycaster.Raycast(e, results); }
+            catch (Exception ex) { Log.Exception(ex, $"Pointer raycaster {raycaster.GetType().Name} on '{raycaster.Name}' failed"); }
+        }
+    }
 
     /// <summary>Makes <paramref name="target"/> the selected object, telling the old one it lost the selection first.</summary>
     public void Select(SceneObject? target)
@@ -97,7 +127,7 @@ public sealed class EventRouter : Component
         var input = EngineLoop.Input;
         var position = UISpace.FromScreen(input.PointerPosition);
         var delta = new Vector2(input.PointerDelta.X, -input.PointerDelta.Y);
-        var hit = UISystem.Current.HitTest(position)?.SceneObject;
+        SceneObject? hit = null;
         for (var b = 0; b < _buttons.Length; b++)
         {
             var e = _events[b];
@@ -105,6 +135,7 @@ public sealed class EventRouter : Component
             e.Position = position;
             e.Delta = delta;
             e.ScrollDelta = Vector2.Zero;
+            if (b == 0) hit = FirstHit(e);
             e.HitObject = hit;
             if (input.WasPressed(_buttons[b])) Press(e, hit);
             if (input.WasReleased(_buttons[b])) Release(e, hit);
@@ -118,6 +149,15 @@ public sealed class EventRouter : Component
             Execute<IScrollReceiver>(HandlerOf<IScrollReceiver>(hit), e, static (r, e) => r.OnScroll(e!));
         }
         Keyboard(input);
+    }
+
+    private SceneObject? FirstHit(PointerEvent e)
+    {
+        _hits.Clear();
+        RaycastAll(e, _hits);
+        var hit = _hits.Count > 0 ? _hits[0].Object : null;
+        _hits.Clear();
+        return hit;
     }
 
     private void Press(PointerEvent e, SceneObject? hit)
