@@ -55,24 +55,28 @@ internal sealed class HttpTransfer : IAsyncOperation, IDisposable
     /// <summary>The response body, also for error statuses; empty when none arrived.</summary>
     public byte[] Body { get; private set; } = [];
 
-    public string Text => Encoding.UTF8.GetString(Body);
+    public string Text => TextOf(Body);
 
+    /// <summary>A request that is not to an absolute http or https URL gives a transfer that has already failed.</summary>
     public static HttpTransfer Start(HttpRequestMessage request, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(request);
-        return new HttpTransfer(request, maxBytes, null);
+        if (request.RequestUri is { IsAbsoluteUri: true } uri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return new HttpTransfer(request, maxBytes, null);
+        var shown = ForLog(request.RequestUri?.OriginalString);
+        request.Dispose();
+        return new HttpTransfer(null, maxBytes, "not an http or https URL: " + shown);
     }
 
     /// <summary>A malformed URL gives a transfer that has already failed, with the reason.</summary>
     public static HttpTransfer Start(HttpMethod method, string url, HttpContent? content = null, long maxBytes = DefaultMaxBytes)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            content?.Dispose();
-            return new HttpTransfer(null, maxBytes, "not an http or https URL: " + ForLog(url));
-        }
-        return Start(new HttpRequestMessage(method, uri) { Content = content }, maxBytes);
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Start(new HttpRequestMessage(method, uri) { Content = content }, maxBytes);
+        content?.Dispose();
+        return new HttpTransfer(null, maxBytes, "not an http or https URL: " + ForLog(url));
     }
+
+    public static string TextOf(byte[] body) => Encoding.UTF8.GetString(body);
 
     /// <summary>The URL as logged: without its query outside debug mode, where the query may hold tokens.</summary>
     public static string ForLog(string? url)

@@ -1,0 +1,156 @@
+using GameLogic;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Vestra.Engine;
+
+namespace Vestra.Host.Tests.Net;
+
+public sealed class WebManagerTests : NetTest
+{
+    private readonly List<object?[]> _successes = new();
+    private readonly List<object?[]> _failures = new();
+    private readonly object?[] _data = ["caller data"];
+    private readonly HttpStub _http;
+    private string? _lastBody;
+    private string? _lastContentType;
+    private string? _lastMethod;
+
+    public WebManagerTests()
+    {
+        _http = new HttpStub(app =>
+        {
+            app.MapGet("/text", () => "文本");
+            app.MapGet("/bytes", () => Results.Bytes(new byte[] { 1, 2, 3 }));
+            app.MapGet("/picture", () => Results.Bytes(TestPictures.Png(3, 2), "image/png"));
+            app.MapGet("/missing", () => Results.NotFound("gone"));
+            app.MapGet("/never", async (CancellationToken cancel) => await Task.Delay(Timeout.Infinite, cancel));
+            app.Map("/echo", async (HttpRequest request) =>
+            {
+                _lastMethod = request.Method;
+                _lastContentType = request.ContentType;
+                _lastBody = await new StreamReader(request.Body).ReadToEndAsync();
+                return "echoed";
+            });
+        });
+    }
+
+    public override void Dispose()
+    {
+        _http.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("a b+c/ü", "a%20b%2Bc%2F%C3%BC", "a%20b+c/%C3%BC")]
+    [InlineData("AZaz09!'()*-._~", "AZaz09!'()*-._~", "AZaz09!'()*-._~")]
+    [InlineData("#$&+,/:;=?@", "%23%24%26%2B%2C%2F%3A%3B%3D%3F%40", "#$&+,/:;=?@")]
+    [InlineData("😀", "%F0%9F%98%80", "%F0%9F%98%80")]
+    public void Percent_encoding_keeps_only_its_own_characters(string text, string escaped, string urlEncoded)
+    {
+        Assert.Equal(escaped, WebManager.EscapeString(text));
+        Assert.Equal(urlEncoded, WebManager.EncodeUrlString(text));
+        Assert.Equal(text, WebManager.UnescapeString(escaped));
+    }
+
+    [Fact]
+    public void Encodings_refuse_what_they_cannot_take()
+    {
+        Assert.Throws<ArgumentException>(() => WebManager.EscapeString(new string('a', 32767)));
+        Assert.Throws<FormatException>(() => WebManager.Base64Decode("not base64!"));
+        Assert.Equal("ü+%ZZ", WebManager.UnescapeString("%C3%BC+%ZZ"));
+        Assert.Equal("网络", WebManager.Base64Decode(WebManager.Base64Encode("网络")));
+    }
+
+    [Fact]
+    public void Each_kind_hands_its_content_to_the_success_handler()
+    {
+        WebManager.RequestText(_http.Url + "/text", Success, Failure, 5, _data);
+        WebManager.RequestBytes(_http.Url + "/bytes", Success, Failure, 5, _data);
+        WebManager.RequestTexture(_http.Url + "/picture", Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count + _failures.Count == 3, "three answers");
+
+        Assert.Empty(_failures);
+        var byKind = _successes.ToDictionary(s => s[0]!.GetType());
+        Assert.Equal(["文本", _data], byKind[typeof(string)]);
+        Assert.Equal([new byte[] { 1, 2, 3 }, Array.Empty<object>()], byKind[typeof(byte[])]);
+        var texture = (Texture)byKind[typeof(Texture)][0]!;
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        Assert.Empty(WebManager.wwwRequestDic);
+    }
+
+    [Fact]
+    public void Errors_time_outs_and_undecodable_pictures_reach_the_failure_handler_with_the_callers_data()
+    {
+        WebManager.RequestBytes(_http.Url + "/missing", Success, Failure, 5, _data);
+        WebManager.RequestText(_http.Url + "/never", Success, Failure, 1, _data);
+        WebManager.RequestTexture(_http.Url + "/text", Success, Failure, 5, _data);
+        WebManager.RequestText("", Success, Failure, 5, _data);
+        StepUntil(() => _failures.Count == 4, "four failures");
+
+        Assert.Empty(_successes);
+        Assert.Equal([null, _data], _failures[0]);
+        Assert.Contains(["wwwError", "HTTP/1.1 404 Not Found", _data], _failures);
+        Assert.Contains(["TimeOut", "Request timeout", _data], _failures);
+        Assert.Contains(_failures, f => f[0] is "wwwError" && f[1] is string s && s.Contains("neither PNG nor JPEG"));
+        Assert.Contains(LinesOf(LogSeverity.Error), l => l == _http.Url + "/missing  timeOut:::  404    Error::HTTP/1.1 404 Not Found");
+        Assert.Empty(WebManager.wwwRequestDic);
+    }
+
+    [Fact]
+    public void Stopping_by_url_stops_the_latest_request_for_it_only()
+    {
+        var url = _http.Url + "/never";
+        WebManager.RequestText(url, Success, (_ => _failures.Add(["first"])), 1, _data);
+        WebManager.RequestText(url, Success, (_ => _failures.Add(["second"])), 1, _data);
+        WebManager.StopWWWCoroutine(url);
+        StepUntil(() => _failures.Count > 0, "the first request's time-out");
+        Frames(60);
+
+        Assert.Equal([["first"]], _failures);
+        Assert.Empty(WebManager.wwwRequestDic);
+    }
+
+    [Fact]
+    public void A_form_text_posts_only_its_key_value_entries_and_warns_of_the_rest()
+    {
+        WebManager.RequestTextByPostStrForm(_http.Url + "/echo", "a:1;b;c:2:3;d:4", Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count > 0, "the answer");
+
+        Assert.Equal(["echoed", _data], _successes[0]);
+        Assert.Equal(("POST", "a=1&d=4"), (_lastMethod, _lastBody));
+        Assert.StartsWith("application/x-www-form-urlencoded", _lastContentType);
+        Assert.Equal(2, LinesOf(LogSeverity.Warning).Count(l => l.StartsWith("Form entry left out")));
+        Assert.DoesNotContain(Lines, l => l.Contains("a:1;b"));
+    }
+
+    [Theory]
+    [InlineData("json", "POST", "{\"k\":1}", "application/json")]
+    [InlineData("bytes", "PUT", "raw", null)]
+    public void Json_and_byte_posts_send_their_body(string kind, string method, string body, string? contentType)
+    {
+        if (kind == "json") WebManager.RequestTextByPostJson(_http.Url + "/echo", body, Success, Failure, 5, _data);
+        else WebManager.RequestTextByPostBytes(_http.Url + "/echo", System.Text.Encoding.UTF8.GetBytes(body), Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count > 0, "the answer");
+
+        Assert.Equal((method, body), (_lastMethod, _lastBody));
+        if (contentType is not null) Assert.StartsWith(contentType, _lastContentType);
+    }
+
+    [Fact]
+    public void A_plain_form_post_hands_back_the_callers_data_itself()
+    {
+        var form = new WebForm();
+        form.AddField("info", "x");
+        form.AddBinaryData("post", [1, 2], "shot.png", "image/png");
+        WebManager.RequestPlain(_http.Url + "/echo", form, Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count > 0, "the answer");
+
+        Assert.Same(_data, _successes[0]);
+        Assert.StartsWith("multipart/form-data", _lastContentType);
+        Assert.Contains("filename=shot.png", _lastBody);
+    }
+
+    private void Success(object?[] args) => _successes.Add(args);
+
+    private void Failure(object?[] args) => _failures.Add(args);
+}
