@@ -1,6 +1,7 @@
 using GameCore;
 using ResMgr;
 using Vestra.Engine;
+using Vestra.Lua;
 
 namespace GameLogic;
 
@@ -46,6 +47,16 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>
     public void LoadAssetAsync<T>(string game, string assetName, Action<string, T?> action) where T : Asset
     {
         if (CheckGame(game)) resMgr.LoadAssetAsync(game, assetName, action);
+    }
+
+    /// <summary>For scripts: when the load ends, the function is called with (name, asset) if it is still alive.</summary>
+    public void LoadAssetAsync(string game, string assetName, LuaFunction luaFunction)
+    {
+        ArgumentNullException.ThrowIfNull(luaFunction);
+        LoadAssetAsync(game, assetName, (name, asset) =>
+        {
+            if (luaFunction.IsAlive) luaFunction.Call(name, asset);
+        });
     }
 
     public void UnLoadAsset(string game, string assetName)

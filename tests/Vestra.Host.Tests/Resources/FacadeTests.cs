@@ -41,6 +41,23 @@ public sealed class FacadeTests : ResourceTest
     }
 
     [Fact]
+    public void A_script_function_is_called_with_the_name_and_asset_while_it_is_alive()
+    {
+        using var lua = new Vestra.Lua.LuaState();
+        lua.DoString("answers = {} function onLoaded(name, asset) answers[#answers + 1] = name .. ':' .. tostring(asset ~= nil) end");
+        var onLoaded = lua.GetFunction("onLoaded")!;
+        var released = lua.GetFunction("onLoaded")!;
+        released.Dispose();
+
+        Facade.LoadAssetAsync("Platform", "panel", onLoaded);
+        Facade.LoadAssetAsync("Platform", "panel", released);
+        FramesUntil(() => lua.DoString<double>("return #answers") >= 1);
+        Frames(5);
+
+        Assert.Equal("panel:true", lua.DoString<string>("return table.concat(answers, ',')"));
+    }
+
+    [Fact]
     public void HaveAsset_needs_the_game_loaded_first_and_then_answers_from_its_configuration()
     {
         Assert.False(Facade.HaveAsset("Platform", "panel"));
