@@ -169,6 +169,23 @@ public sealed class BundleManagerTests : ResourceTest
         Assert.Empty(Bundles.FailedMap);
     }
 
+    [Fact]
+    public void A_long_chain_of_overlapping_dependencies_opens_with_every_link_recorded_once()
+    {
+        var game = Game("Platform");
+        const int length = 40;
+        for (var i = 0; i < length; i++)
+            game.Archive($"platform/c{i}.unity3d", Enumerable.Range(i + 1, Math.Min(2, length - 1 - i)).Select(j => $"platform/c{j}.unity3d").ToArray(), $"c{i}=C");
+        game.Write();
+        var manifest = ResourcePathConfig.LoadForGame("Platform");
+
+        var top = Bundles.LoadAssetBundleAsyn("platform/c0.unity3d", null, manifest);
+        FramesUntil(() => Bundles.BundleMap.Count == length && Bundles.BundleMap.Values.All(l => l.IsLoadFinish));
+
+        Assert.Equal(ABLoaderState.Success, top.AbLoaderState);
+        Assert.Equal(2, Bundles.BundleMap["platform/c20.unity3d"].RefBundles.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -220,7 +220,7 @@ public sealed class AssetBundleManager : UnitySingleton<AssetBundleManager>
         yield return loader.StartTask(loader.LoadAssetBundleAsyn());
     }
 
-    /// <summary>Finishes an archive still opening over frames, and the dependencies it waits for, at once.</summary>
+    /// <summary>Finishes an archive still opening over frames, and the dependencies it waits for, at once (dependencies first).</summary>
     private static void FinishNow(AssetBundleLoader loader)
     {
         foreach (var dependence in loader.Dependences)
@@ -241,11 +241,31 @@ public sealed class AssetBundleManager : UnitySingleton<AssetBundleManager>
         return true;
     }
 
+    /// <summary>Whether <paramref name="target"/> is among the archives <paramref name="loader"/> needs, directly or not; each archive is visited once.</summary>
     private static bool DependsOn(AssetBundleLoader loader, AssetBundleLoader target)
     {
-        foreach (var dependence in loader.Dependences)
-            if (ReferenceEquals(dependence, target) || DependsOn(dependence, target)) return true;
-        return false;
+        var visited = HashSetPool<AssetBundleLoader>.Get();
+        var pending = ListPool<AssetBundleLoader>.Get();
+        try
+        {
+            pending.Add(loader);
+            while (pending.Count > 0)
+            {
+                var current = pending[^1];
+                pending.RemoveAt(pending.Count - 1);
+                foreach (var dependence in current.Dependences)
+                {
+                    if (ReferenceEquals(dependence, target)) return true;
+                    if (visited.Add(dependence)) pending.Add(dependence);
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            HashSetPool<AssetBundleLoader>.Release(visited);
+            ListPool<AssetBundleLoader>.Release(pending);
+        }
     }
 
     private AssetBundleLoader NewLoader(string key)
