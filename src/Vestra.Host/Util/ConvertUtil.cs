@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using ResUpdate;
 
 /// <summary>
 /// Conversions between texts, numbers and text encodings for the scripts. Numbers are read and
@@ -48,6 +49,9 @@ public static partial class ConvertUtil
     }
 
     public static string ObjToString(object? obj) => Convert.ToString(obj, CultureInfo.InvariantCulture) ?? "";
+
+    /// <summary>The value when it is an update progress record, else none.</summary>
+    public static ResUpdateProgress? ObjToUpdateProgress(object? param) => param as ResUpdateProgress;
 
     /// <summary>An int exactly, a text through <see cref="StrToFloat"/>, a byte by value, others by the general conversion; none gives 0.</summary>
     public static float ObjToFloat(object? obj) => obj switch

@@ -64,6 +64,16 @@ public sealed class ConvertUtilTests
     }
 
     [Fact]
+    public void Only_update_progress_records_pass_as_update_progress()
+    {
+        var progress = new ResUpdate.ResUpdateProgress();
+
+        Assert.Same(progress, ConvertUtil.ObjToUpdateProgress(progress));
+        Assert.Null(ConvertUtil.ObjToUpdateProgress("progress"));
+        Assert.Null(ConvertUtil.ObjToUpdateProgress(null));
+    }
+
+    [Fact]
     public void ObjToString_writes_numbers_with_a_point()
     {
         using var _ = Cultures.Use("de-DE");

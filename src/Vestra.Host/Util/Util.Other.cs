@@ -1,0 +1,23 @@
+using Vestra.Engine;
+
+namespace GameLogic;
+
+/// <summary>Sound level, resources and development-only switches for the scripts.</summary>
+public static partial class Util
+{
+    /// <summary>The master listener volume back to full.</summary>
+    public static void SetValueOfSound() => AudioListener.Volume = 1;
+
+    /// <summary>The sprite, through the resource facade (one reference taken), or none.</summary>
+    public static Sprite? LoadSprite(string game, string spriteName) => ResourcesManager.Instance.LoadAsset<Sprite>(game, spriteName);
+
+    /// <summary>Only the development environment has a game view to resize.</summary>
+    public static void ChangeGameViewResulation()
+    {
+    }
+
+    /// <inheritdoc cref="ChangeGameViewResulation"/>
+    public static void ChangeGameViewEditorResulation(bool isForce)
+    {
+    }
+}
