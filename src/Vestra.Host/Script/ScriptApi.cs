@@ -80,12 +80,14 @@ internal static class ScriptApi
         [
             new(Global, typeof(GameHelper)),
             new(Logic, typeof(LuaHelper)), new(Logic, typeof(LuaLoader)), new(Logic, typeof(LuaManager)),
+            new(Logic, typeof(LuaBehaviour)), new(Logic, typeof(EventTriggerListener)),
             Single<LuaManager>(),
         ],
         [],
         [
             new(Logic, typeof(Action<int>), "UnityActionInt"), new(Logic, typeof(Action<float>), "UnityActionFloat"),
             new(Logic, typeof(Action<string>), "UnityActionString"), new(Logic, typeof(Action<bool>), "UnityActionBool"),
+            new(Logic, typeof(PointerEventDelegate)), new(Logic, typeof(BaseEventDelegate)), new(Logic, typeof(ColliderEventDelegate)),
         ]),
         new("resources", [new(Logic, typeof(ResourcesManager)), Single<ResourcesManager>()], [], []),
         new("update",

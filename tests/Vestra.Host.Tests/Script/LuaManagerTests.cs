@@ -6,17 +6,10 @@ using Vestra.Lua;
 
 namespace Vestra.Host.Tests.Script;
 
-public sealed class LuaManagerTests : HostTest
+public sealed class LuaManagerTests : ScriptTest
 {
-    private readonly ArchiveScriptAssets _assets = new();
-    private readonly string _savedRoot = LuaLoader.DevelopmentScriptRoot;
-    private readonly IScriptAssets _savedAssets = LuaManager.Assets;
-
     public LuaManagerTests()
     {
-        LuaLoader.DevelopmentScriptRoot = Data.Path;
-        LuaManager.Assets = _assets;
-        _assets.Add("Platform", w => w.AddText(LuaLoader.ConfigsName, "Logic/Util"));
         Data.File("Platform/Main.lua", """
             started = (started or 0) + 1
             beats = {}
@@ -34,25 +27,6 @@ public sealed class LuaManagerTests : HostTest
             function Game.Echo(a, b) echoed = tostring(a) .. ':' .. tostring(b) end
             function Game.Fail() error('game failed') end
             """);
-    }
-
-    public override void Dispose()
-    {
-        LuaManager.Instance.Close();
-        LuaManager.Assets = _savedAssets;
-        LuaLoader.DevelopmentScriptRoot = _savedRoot;
-        _assets.Dispose();
-        base.Dispose();
-    }
-
-    private static LuaManager Manager => LuaManager.Instance;
-
-    private static LuaState Vm => Manager.State!;
-
-    private static void StartScripts()
-    {
-        Manager.InitLua();
-        Manager.InitStart();
     }
 
     [Fact]

@@ -1,0 +1,77 @@
+using Vestra.Engine;
+using Vestra.Engine.UI;
+
+namespace GameLogic;
+
+public delegate void PointerEventDelegate(SceneObject go, PointerEvent eventData);
+
+/// <summary>A selection event's handler; the event carries no data of its own here, so <paramref name="eventData"/> is none.</summary>
+public delegate void BaseEventDelegate(SceneObject go, object? eventData);
+
+public delegate void ColliderEventDelegate(Collider other);
+
+/// <summary>
+/// One handler slot per pointer, selection and trigger event of its object, filled by scripts with
+/// <c>listener.onPointerClick = listener.onPointerClick + f</c>. An empty slot ignores its event.
+/// </summary>
+public sealed class EventTriggerListener : Component,
+    IPointerEnterReceiver, IPointerExitReceiver, IPointerDownReceiver, IPointerUpReceiver, IPointerClickReceiver,
+    IPotentialDragReceiver, IBeginDragReceiver, IDragReceiver, IEndDragReceiver, IDropReceiver, IScrollReceiver,
+    ISelectReceiver, IDeselectReceiver, ISubmitReceiver, ICancelReceiver
+{
+    public event PointerEventDelegate? onPointerEnter;
+    public event PointerEventDelegate? onPointerExit;
+    public event PointerEventDelegate? onPointerDown;
+    public event PointerEventDelegate? onPointerUp;
+    public event PointerEventDelegate? onPointerClick;
+    public event PointerEventDelegate? onInitializePotentialDrag;
+    public event PointerEventDelegate? onBeginDrag;
+    public event PointerEventDelegate? onDrag;
+    public event PointerEventDelegate? onEndDrag;
+    public event PointerEventDelegate? onDrop;
+    public event PointerEventDelegate? onScroll;
+    public event BaseEventDelegate? onSelect;
+    public event BaseEventDelegate? onDeselect;
+    public event BaseEventDelegate? onSubmit;
+    public event BaseEventDelegate? onCancel;
+    public event ColliderEventDelegate? onTriggerEnter;
+
+    /// <summary>The object's listener, added when it has none.</summary>
+    public static EventTriggerListener Get(SceneObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        return go.GetComponent<EventTriggerListener>() ?? go.AddComponent<EventTriggerListener>();
+    }
+
+    public void OnPointerEnter(PointerEvent e) => onPointerEnter?.Invoke(SceneObject, e);
+
+    public void OnPointerExit(PointerEvent e) => onPointerExit?.Invoke(SceneObject, e);
+
+    public void OnPointerDown(PointerEvent e) => onPointerDown?.Invoke(SceneObject, e);
+
+    public void OnPointerUp(PointerEvent e) => onPointerUp?.Invoke(SceneObject, e);
+
+    public void OnPointerClick(PointerEvent e) => onPointerClick?.Invoke(SceneObject, e);
+
+    public void OnPotentialDrag(PointerEvent e) => onInitializePotentialDrag?.Invoke(SceneObject, e);
+
+    public void OnBeginDrag(PointerEvent e) => onBeginDrag?.Invoke(SceneObject, e);
+
+    public void OnDrag(PointerEvent e) => onDrag?.Invoke(SceneObject, e);
+
+    public void OnEndDrag(PointerEvent e) => onEndDrag?.Invoke(SceneObject, e);
+
+    public void OnDrop(PointerEvent e) => onDrop?.Invoke(SceneObject, e);
+
+    public void OnScroll(PointerEvent e) => onScroll?.Invoke(SceneObject, e);
+
+    public void OnSelect() => onSelect?.Invoke(SceneObject, null);
+
+    public void OnDeselect() => onDeselect?.Invoke(SceneObject, null);
+
+    public void OnSubmit() => onSubmit?.Invoke(SceneObject, null);
+
+    public void OnCancel() => onCancel?.Invoke(SceneObject, null);
+
+    protected override void OnTriggerContact(Collider other) => onTriggerEnter?.Invoke(other);
+}

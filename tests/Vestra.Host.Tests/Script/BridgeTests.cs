@@ -1,0 +1,159 @@
+using System.Numerics;
+using GameLogic;
+using Vestra.Engine;
+using Vestra.Engine.UI;
+using Vestra.Lua;
+
+namespace Vestra.Host.Tests.Script;
+
+public sealed class BridgeTests : ScriptTest
+{
+    public BridgeTests()
+    {
+        StartScripts();
+        Vm.DoString("""
+            log = {}
+            local function note(text) log[#log + 1] = text end
+            Panel = {}
+            function Panel.Awake(go) note('awake ' .. go.Name) end
+            function Panel.Start() note('start') end
+            function Panel.OnClick(go) note('onclick ' .. (go and go.Name or '-')) end
+            function clicked(go) note('clicked ' .. go.Name) end
+            function other(go) note('other ' .. go.Name) end
+            """);
+    }
+
+    private string Log() => Vm.DoString<string>("return table.concat(log, ',')")!;
+
+    private static Button NewButton(string name, Transform? parent = null)
+    {
+        var go = new SceneObject(name, parent);
+        go.AddComponent<LayoutRect>();
+        go.AddComponent<Image>();
+        return go.AddComponent<Button>();
+    }
+
+    private LuaFunction Global(string name) => Vm.GetFunction(name)!;
+
+    [Fact]
+    public void The_module_named_like_the_object_gets_awake_with_it_then_start_before_the_first_frame()
+    {
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+        Assert.Equal("awake Panel", Log());
+        Step();
+        behaviour.OnClick();
+        behaviour.OnClickEvent(behaviour.SceneObject);
+        Assert.Equal("awake Panel,start,onclick -,onclick Panel", Log());
+    }
+
+    [Fact]
+    public void A_click_calls_the_bound_function_with_the_button_object()
+    {
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+        var ok = NewButton("Ok");
+
+        behaviour.AddClick(ok.SceneObject, Global("clicked"));
+        ok.OnSubmit();
+
+        Assert.EndsWith("clicked Ok", Log());
+        Assert.Equal(["Ok"], behaviour.buttons.Keys);
+    }
+
+    [Fact]
+    public void A_second_binding_under_the_same_name_fails_and_the_first_stays()
+    {
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+        var first = NewButton("Ok");
+        var second = NewButton("Ok");
+        behaviour.AddClick(first.SceneObject, Global("clicked"));
+
+        Assert.Throws<InvalidOperationException>(() => behaviour.AddClick(second.SceneObject, Global("other")));
+        second.OnSubmit();
+        first.OnSubmit();
+
+        Assert.EndsWith("awake Panel,clicked Ok", Log());
+    }
+
+    [Fact]
+    public void An_object_without_a_button_is_an_error_and_nothing_is_recorded()
+    {
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+
+        Assert.Throws<InvalidOperationException>(() => behaviour.AddClick(new SceneObject("Plain"), Global("clicked")));
+        Assert.Empty(behaviour.buttons);
+        behaviour.AddClick(null, Global("clicked"));
+        behaviour.AddClick(NewButton("Ok").SceneObject, null);
+        Assert.Empty(behaviour.buttons);
+    }
+
+    [Fact]
+    public void After_removing_or_clearing_a_click_the_button_no_longer_reaches_the_script()
+    {
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+        var ok = NewButton("Ok");
+        var cancel = NewButton("Cancel");
+        LuaFunction function = Global("clicked");
+        behaviour.AddClick(ok.SceneObject, function);
+        behaviour.AddClick(cancel.SceneObject, Global("clicked"));
+
+        behaviour.RemoveClick(ok.SceneObject);
+        ok.OnSubmit();
+        Assert.False(function.IsAlive);
+        Assert.Equal(0, ok.Clicked.ListenerCount);
+        behaviour.ClearClick();
+        cancel.OnSubmit();
+
+        Assert.Equal("awake Panel", Log());
+        Assert.Empty(behaviour.buttons);
+    }
+
+    [Fact]
+    public void A_child_button_is_bound_by_its_path_and_destruction_releases_and_logs()
+    {
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+        behaviour.game = "Platform";
+        var row = new SceneObject("Row", behaviour.Transform);
+        var ok = NewButton("Ok", row.Transform);
+
+        behaviour.AddClickToChild(behaviour.SceneObject, "Row/Ok", Global("clicked"));
+        behaviour.AddClickToChild(behaviour.SceneObject, "Row/Missing", Global("clicked"));
+        ok.OnSubmit();
+        SceneObject.DestroyImmediate(behaviour);
+        ok.OnSubmit();
+
+        Assert.Equal("awake Panel,clicked Ok", Log());
+        Assert.Contains("~Platform.Panel was destroy!", LinesOf(LogSeverity.Info));
+    }
+
+    [Fact]
+    public void A_listener_with_only_a_click_handler_ignores_every_other_event()
+    {
+        new SceneObject("events").AddComponent<EventRouter>();
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        canvas.AddComponent<CanvasHitTester>();
+        var target = new SceneObject("Target", canvas.Transform);
+        target.AddComponent<LayoutRect>().SizeDelta = new Vector2(200, 100);
+        target.AddComponent<Image>();
+        using LuaFunction bind = Vm.DoString<LuaFunction>("""
+            return function(go)
+              local listener = GameLogic.EventTriggerListener.Get(go)
+              listener.onPointerClick = listener.onPointerClick + function(obj, e) log[#log + 1] = 'click ' .. obj.Name end
+              return GameLogic.Util.GetEventTriggerListenerWithNil(go) == listener, GameLogic.Util.GetEventTriggerListenerWithNil(Engine.SceneObject('Bare')) == nil
+            end
+            """)!;
+        Assert.Equal([true, true], bind.Invoke(target));
+
+        Backend.MovePointer(new Vector2(500, 250));
+        Step();
+        Backend.PressButton();
+        Step();
+        Backend.ReleaseButton();
+        Step();
+        Backend.MovePointer(new Vector2(5, 5));
+        Step();
+
+        Assert.Equal("click Target", Log());
+        Assert.Same(target.GetComponent<EventTriggerListener>(), Util.GetEventTriggerListener(target));
+        Assert.Null(Util.GetEventTriggerListener(null));
+    }
+}
