@@ -160,7 +160,8 @@ public static class EngineLoop
             _fixedAccumulator -= step;
             world.ForEachRunning(static c => c.OnFixedUpdate());
             world.Physics.Step(step);
-            foreach (var listener in _fixedStepListeners.ToArray())
+            using var listeners = Snapshot<Action>.Of(_fixedStepListeners);
+            foreach (var listener in listeners.Items)
             {
                 try { listener(); }
                 catch (Exception ex) { Log.Exception(ex, "A fixed-step listener failed"); }
@@ -171,7 +172,8 @@ public static class EngineLoop
     private static void Render(World world)
     {
         world.Backend.BeginFrame(ClearColor);
-        foreach (var pass in _renderPasses.ToArray())
+        using var passes = Snapshot<IRenderPass>.Of(_renderPasses);
+        foreach (var pass in passes.Items)
         {
             try { pass.Render(world.Backend.Graphics); }
             catch (Exception ex) { Log.Exception(ex, $"Render pass {pass.GetType().Name} failed"); }

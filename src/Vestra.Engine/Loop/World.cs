@@ -105,13 +105,15 @@ internal sealed class World
 
     public void ForEachRunning(Action<Component> hook)
     {
-        foreach (var component in _components.ToArray())
+        using var snapshot = Snapshot<Component>.Of(_components);
+        foreach (var component in snapshot.Items)
             if (component.IsStarted && component.IsActiveAndEnabled) Invoke(component, hook);
     }
 
     public void ForEachAlive(Action<Component> hook)
     {
-        foreach (var component in _components.ToArray())
+        using var snapshot = Snapshot<Component>.Of(_components);
+        foreach (var component in snapshot.Items)
             if (!component.IsDestroyed) Invoke(component, hook);
     }
 

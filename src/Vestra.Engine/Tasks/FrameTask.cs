@@ -74,6 +74,9 @@ public sealed class FrameTask : IAsyncOperation
         }
     }
 
+    // Kept out of Suspend: a lambda there makes every call allocate its closure, waits or not.
+    private static Func<bool> DoneCheck(IAsyncOperation operation) => () => operation.IsDone;
+
     /// <summary>Records what the routine waits for; false when there is nothing to wait for.</summary>
     private bool Suspend(object? yielded, TaskScheduler scheduler)
     {
@@ -109,7 +112,7 @@ public sealed class FrameTask : IAsyncOperation
                 return true;
             case IAsyncOperation operation:
                 _waitKind = WaitKind.Until;
-                _condition = () => operation.IsDone;
+                _condition = DoneCheck(operation);
                 _yieldFrame = int.MinValue;
                 return !operation.IsDone;
             default:

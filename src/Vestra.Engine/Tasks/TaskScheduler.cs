@@ -31,7 +31,8 @@ internal sealed class TaskScheduler
 
     private void Run(bool endOfFrame, int frame, double gameTime, double realTime)
     {
-        foreach (var task in _tasks.ToArray())
+        using var snapshot = Snapshot<FrameTask>.Of(_tasks);
+        foreach (var task in snapshot.Items)
         {
             if (task.IsDone || task.WaitsForEndOfFrame != endOfFrame) continue;
             if (task.Owner.IsDestroyed)
