@@ -115,7 +115,14 @@ internal static class ScriptApi
         ],
         [],
         []),
-        new("game scene", [new(Global, typeof(FishAction)), new(Global, typeof(BulletAction)), new(Global, typeof(CurveMove))], [], []),
+        new("game scene",
+        [
+            new(Global, typeof(FishAction)), new(Global, typeof(FishPathType)), new(Global, typeof(BulletAction)),
+            new(Global, typeof(CurveMove)), new(Global, typeof(LotteryDrawViewArrowMovve)), new(Global, typeof(RaycastClick)),
+            new(Logic, typeof(Button3D)), new(EngineModule, typeof(UIEvent)),
+        ],
+        [],
+        [new(System, typeof(Action<PointerEvent>))]),
         new("utilities",
         [
             new(Global, typeof(GameObjectExtend)), new(Global, typeof(ConvertUtil)), new(Global, typeof(DateUtils)),
