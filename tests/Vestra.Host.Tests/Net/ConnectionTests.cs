@@ -41,7 +41,7 @@ public sealed class ConnectionTests : NetTest
         var fillers = FillBacklog(full.Port);
         try
         {
-            SocketClient.ServerAddress = () => ("127.0.0.1", full.Port);
+            UseServer(full.Port);
             AppConst.ConnectTimeout = 0.5f;
             Network.SendConnect(false);
             StepUntil(() => Scripts.Calls.Any(c => c.Func == "OnDisconnect"), "the connect time-out");
@@ -92,7 +92,7 @@ public sealed class ConnectionTests : NetTest
     public void A_failed_reconnect_is_reported_as_a_failure_never_as_reconnected()
     {
         var closedPort = ClosedPort();
-        SocketClient.ServerAddress = () => ("127.0.0.1", closedPort);
+        UseServer(closedPort);
         Network.SendReconnect(true);
         StepUntil(() => Scripts.Calls.Any(c => c.Func == "OnDisconnect"), "OnDisconnect");
         Frames(20);
@@ -101,6 +101,17 @@ public sealed class ConnectionTests : NetTest
         Assert.Equal("Network.OnReconnecting(ReConnectServer)", names[0]);
         Assert.StartsWith("Network.OnDisconnect(true, ConnectException:", names[1]);
         Assert.Equal(2, names.Count);
+        Assert.False(NetworkManager.isLogining);
+    }
+
+    [Fact]
+    public void Without_a_server_record_the_connect_fails_to_start()
+    {
+        ServerConfig.serverConfig = null;
+        Network.SendConnect(true);
+        StepUntil(() => Scripts.Calls.Any(c => c.Func == "OnDisconnect"), "OnDisconnect");
+
+        Assert.StartsWith("Network.OnDisconnect(true, ConnectException  StackTrace::", Scripts.Names()[^1]);
         Assert.False(NetworkManager.isLogining);
     }
 

@@ -14,7 +14,7 @@ public abstract class NetTest : HostTest
 
     private readonly float _savedConnectTimeout = AppConst.ConnectTimeout;
     private readonly float _savedHttpTimeout = AppConst.HttpTimeout;
-    private readonly Func<(string Host, int Port)> _savedAddress = SocketClient.ServerAddress;
+    private readonly ServerConfig? _savedRecord = ServerConfig.serverConfig;
 
     internal ScriptRecorder Scripts { get; } = new();
 
@@ -23,11 +23,14 @@ public abstract class NetTest : HostTest
     protected NetTest()
     {
         AppConst.ConnectTimeout = 60;
-        SocketClient.ServerAddress = () => ("127.0.0.1", Server.Port);
+        UseServer(Server.Port);
         _ = GameManager.Instance;
     }
 
     protected static NetworkManager Network => NetworkManager.Instance;
+
+    /// <summary>Points the server record at a game server on 127.0.0.1.</summary>
+    protected static void UseServer(int port) => ServerConfig.serverConfig = new ServerConfig { server_Ip = "127.0.0.1", server_Port = port };
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; fails after a bounded number of frames or seconds.</summary>
     protected static void StepUntil(Func<bool> condition, string what, int maxFrames = 5000)
@@ -59,7 +62,7 @@ public abstract class NetTest : HostTest
         Step();
         Scripts.Dispose();
         Server.Dispose();
-        SocketClient.ServerAddress = _savedAddress;
+        ServerConfig.serverConfig = _savedRecord;
         AppConst.ConnectTimeout = _savedConnectTimeout;
         AppConst.HttpTimeout = _savedHttpTimeout;
         base.Dispose();

@@ -49,7 +49,7 @@ public sealed class NetworkManagerTests : NetTest
     {
         var closedPort = Server.Port;
         Server.Dispose();
-        SocketClient.ServerAddress = () => ("127.0.0.1", closedPort);
+        UseServer(closedPort);
         Network.SendReconnect(false);
         StepUntil(() => Scripts.Calls.Any(c => c.Func == "OnDisconnect"), "OnDisconnect");
 

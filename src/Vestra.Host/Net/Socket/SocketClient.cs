@@ -42,9 +42,6 @@ public sealed class SocketClient : IFrameSink
         _manager = manager;
     }
 
-    /// <summary>Where the game server is, read at each connect and reconnect.</summary>
-    internal static Func<(string Host, int Port)> ServerAddress { get; set; } = static () => (AppConst.SocketAddress, AppConst.SocketPort);
-
     /// <summary>Bytes taken from the socket since the client was made.</summary>
     internal long ReceivedBytes { get; private set; }
 
@@ -62,14 +59,14 @@ public sealed class SocketClient : IFrameSink
 
     public void SendConnect()
     {
-        var (ip, port) = ServerAddress();
+        var (ip, port) = ServerAddress;
         BaseLogger.LogWarning("Start Connecting  IP: " + ip + "     Port: " + port);
         ConnectServer(ip, port);
     }
 
     public void Reconnect()
     {
-        var (ip, port) = ServerAddress();
+        var (ip, port) = ServerAddress;
         ReconnectServer(ip, port);
     }
 
@@ -355,6 +352,9 @@ public sealed class SocketClient : IFrameSink
         if (addresses.Any(a => a.AddressFamily == AddressFamily.InterNetwork)) return AddressFamily.InterNetwork;
         return addresses.Any(a => a.AddressFamily == AddressFamily.InterNetworkV6) ? AddressFamily.InterNetworkV6 : AddressFamily.InterNetwork;
     }
+
+    // Read at each connect and reconnect; without a server record the attempt fails to start.
+    private static (string Host, int Port) ServerAddress => (ServerConfig.serverConfig?.server_Ip ?? "", ServerConfig.serverConfig?.server_Port ?? 0);
 
     private static bool IsTransient(SocketError code) =>
         code is SocketError.WouldBlock or SocketError.IOPending or SocketError.NoBufferSpaceAvailable;
