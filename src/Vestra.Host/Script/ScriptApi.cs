@@ -102,8 +102,11 @@ internal static class ScriptApi
         new("networking",
         [
             new(Logic, typeof(ByteBuffer)), new(Logic, typeof(NetworkManager)), new(Logic, typeof(WebSocketManager)),
-            new(Logic, typeof(ImageDownloadManager)),
-            Single<NetworkManager>(), Single<WebSocketManager>(), Single<ImageDownloadManager>(),
+            new(Logic, typeof(ImageDownloadManager)), new(Logic, typeof(Protocal)), new(Logic, typeof(NetworkStateType)),
+            new(Logic, typeof(NetworkStateInfo)), new(Logic, typeof(WebManager)), new(Logic, typeof(WebForm)),
+            new(Logic, typeof(SetInternetPic)), new(Logic, typeof(AsyncImageDownload)),
+            Single<NetworkManager>(), Single<WebSocketManager>(), Single<ImageDownloadManager>(), Single<WebManager>(),
+            Single<SetInternetPic>(), Single<AsyncImageDownload>(),
         ],
         [],
         [new(System, typeof(Action<ByteBuffer>))]),
