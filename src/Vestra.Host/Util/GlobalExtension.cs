@@ -49,4 +49,10 @@ public static class GlobalExtension
         if (layer < 0) throw new ArgumentException($"No layer is named '{layerName}'.", nameof(layerName));
         Util.setLayer(obj, layer);
     }
+
+    /// <summary>Sets the sorting order of every renderer on the object and its descendants, inactive ones too.</summary>
+    public static void SetSortingOrder(this SceneObject obj, int value)
+    {
+        foreach (var renderer in obj.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.SortingOrder = value;
+    }
 }

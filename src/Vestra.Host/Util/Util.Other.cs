@@ -11,6 +11,14 @@ public static partial class Util
     /// <summary>The sprite, through the resource facade (one reference taken), or none.</summary>
     public static Sprite? LoadSprite(string game, string spriteName) => ResourcesManager.Instance.LoadAsset<Sprite>(game, spriteName);
 
+    /// <summary>A full collection of the scripts' garbage, then of engine assets nothing uses, then of the host's.</summary>
+    public static void ClearMemory()
+    {
+        if (LuaManager.Exists) LuaManager.Instance.LuaGC();
+        Archive.UnloadUnusedAssets();
+        GC.Collect();
+    }
+
     /// <summary>Only the development environment has a game view to resize.</summary>
     public static void ChangeGameViewResulation()
     {

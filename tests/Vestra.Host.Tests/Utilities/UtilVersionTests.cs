@@ -88,14 +88,4 @@ public sealed class UtilVersionTests : HostTest
         Assert.EndsWith("File Platform/version.txt no exist in " + U.GetOriginalPath() + "Platform/version.txt,Please check it.", line);
         Assert.Equal("", U.packGameVersion);
     }
-
-    [Fact]
-    public void The_sound_level_goes_back_to_full()
-    {
-        AudioListener.Volume = 0.2f;
-
-        U.SetValueOfSound();
-
-        Assert.Equal(1f, AudioListener.Volume);
-    }
 }

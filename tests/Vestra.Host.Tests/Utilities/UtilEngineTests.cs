@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+using Vestra.Engine;
+using Vestra.Host.Tests.Support;
+using U = GameLogic.Util;
+
+namespace Vestra.Host.Tests.Utilities;
+
+public sealed class UtilEngineTests : HostTest
+{
+    [Fact]
+    public void The_sound_level_goes_back_to_full()
+    {
+        AudioListener.Volume = 0.2f;
+
+        U.SetValueOfSound();
+
+        Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    [Fact]
+    public void Clearing_memory_frees_assets_nothing_holds()
+    {
+        var archive = Archive.Open(new ArchiveWriter("texts").AddText("kept", "k").AddText("dropped", "d").ToArray(), "texts");
+        var kept = archive.Load<TextAsset>("kept");
+        LoadAndDrop(archive, "dropped");
+        Assert.Equal(2, archive.LoadedCount);
+
+        U.ClearMemory();
+
+        Assert.Equal(1, archive.LoadedCount);
+        Assert.True(kept.IsAlive());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void LoadAndDrop(Archive archive, string name) => Assert.NotNull(archive.Load<TextAsset>(name));
+
+    [Fact]
+    public void Sorting_orders_reach_every_renderer_below_the_object()
+    {
+        var root = new SceneObject("root");
+        var hidden = new SceneObject("hidden", root.Transform);
+        hidden.SetActive(false);
+        var renderers = new[] { root.AddComponent<SpriteRenderer>(), new SceneObject("child", hidden.Transform).AddComponent<SpriteRenderer>() };
+
+        root.SetSortingOrder(12);
+
+        Assert.All(renderers, r => Assert.Equal(12, r.SortingOrder));
+    }
+}
