@@ -22,7 +22,7 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _ownerThread;
     private readonly ConcurrentQueue<int> _pendingUnrefs = new();
     private readonly List<MemberBinding> _members = [];
-    private readonly Dictionary<string, byte[][]> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int[]> _paths = new(StringComparer.Ordinal);
     private nint _main;
     private int _callbackDepth;
     private bool _started;
@@ -370,22 +370,27 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Pushes the value at a dotted path of globals using raw reads only, so no script code runs.</summary>
+    /// <remarks>The path's names are kept as Lua strings in the registry, so a repeated call hashes nothing.</remarks>
     internal bool PushPath(nint l, string path)
     {
-        if (!_paths.TryGetValue(path, out byte[][]? parts))
+        if (!_paths.TryGetValue(path, out int[]? parts))
         {
-            parts = [.. path.Split('.').Select(System.Text.Encoding.UTF8.GetBytes)];
+            parts = [.. path.Split('.').Select(part =>
+            {
+                PushString(l, part);
+                return luaL_ref(l, RegistryIndex);
+            })];
             _paths[path] = parts;
         }
         lua_pushvalue(l, GlobalsIndex);
-        foreach (byte[] part in parts)
+        foreach (int part in parts)
         {
             if (lua_type(l, -1) != TypeTable)
             {
                 lua_pop(l, 1);
                 return false;
             }
-            PushBytes(l, part);
+            lua_rawgeti(l, RegistryIndex, part);
             lua_rawget(l, -2);
             lua_remove(l, -2);
         }

@@ -27,13 +27,9 @@ internal sealed class MethodBinding : MemberBinding
     public override int Invoke(LuaState state, nint l)
     {
         int top = lua_gettop(l);
-        if (_selfType is not null && !(state.Objects.TryGet(l, 1, out object? self) && _selfType.IsInstanceOfType(self)))
-        {
-            throw new LuaException($"bad self: {_selfType.Name} instance expected as self, got {LuaMarshal.TypeName(l, 1)} (call with ':')");
-        }
         int count = Math.Min(top - _offset, _maxLuaArguments);
         top = count + _offset;
-        Overload overload = _overloads.Length == 1 ? Single(count) : Choose(state, l, count);
+        Overload overload = _overloads.Length == 1 ? Single(state, l, count) : Choose(state, l, count);
         try
         {
             return overload.Invoker(state, l, top);
@@ -44,11 +40,21 @@ internal sealed class MethodBinding : MemberBinding
         }
     }
 
-    private Overload Single(int count)
+    /// <summary>Called only on a failure path, so a missing receiver is reported before the argument count it shifted.</summary>
+    private void CheckSelf(LuaState state, nint l)
+    {
+        if (_selfType is not null && !(state.Objects.TryGet(l, 1, out object? self) && _selfType.IsInstanceOfType(self)))
+        {
+            throw new LuaException($"bad self: {_selfType.Name} instance expected as self, got {LuaMarshal.TypeName(l, 1)} (call with ':')");
+        }
+    }
+
+    private Overload Single(LuaState state, nint l, int count)
     {
         Overload only = _overloads[0];
         if (count < only.MinArguments || count > only.MaxArguments)
         {
+            CheckSelf(state, l);
             string expected = only.MinArguments == only.MaxArguments
                 ? only.MinArguments.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 : only.MaxArguments == int.MaxValue ? $"at least {only.MinArguments}" : $"{only.MinArguments} to {only.MaxArguments}";
@@ -74,6 +80,7 @@ internal sealed class MethodBinding : MemberBinding
         {
             return best;
         }
+        CheckSelf(state, l);
         var types = new StringBuilder();
         for (int i = 1; i <= count; i++)
         {

@@ -55,6 +55,10 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Library), SuppressGCTransition] public static partial nint lua_tointeger(nint l, int idx);
     [LibraryImport(Library), SuppressGCTransition] public static partial int lua_toboolean(nint l, int idx);
     [LibraryImport(Library)] public static partial byte* lua_tolstring(nint l, int idx, out nuint length);
+
+    /// <summary><c>lua_tolstring</c> for a value known to be a string: no conversion, so no allocation.</summary>
+    [LibraryImport(Library, EntryPoint = "lua_tolstring"), SuppressGCTransition]
+    private static partial byte* lua_tolstring_of_string(nint l, int idx, out nuint length);
     [LibraryImport(Library), SuppressGCTransition] public static partial nuint lua_objlen(nint l, int idx);
     [LibraryImport(Library), SuppressGCTransition] public static partial void* lua_touserdata(nint l, int idx);
     [LibraryImport(Library), SuppressGCTransition] public static partial nint lua_topointer(nint l, int idx);
@@ -113,13 +117,13 @@ internal static unsafe partial class LuaApi
     /// <summary>The string at <paramref name="idx"/>, or null when the value is neither a string nor a number.</summary>
     public static string? ToString(nint l, int idx)
     {
-        byte* p = lua_tolstring(l, idx, out nuint length);
+        byte* p = lua_type(l, idx) == TypeString ? lua_tolstring_of_string(l, idx, out nuint length) : lua_tolstring(l, idx, out length);
         return p == null ? null : System.Text.Encoding.UTF8.GetString(p, checked((int)length));
     }
 
     public static byte[]? ToBytes(nint l, int idx)
     {
-        byte* p = lua_tolstring(l, idx, out nuint length);
+        byte* p = lua_type(l, idx) == TypeString ? lua_tolstring_of_string(l, idx, out nuint length) : lua_tolstring(l, idx, out length);
         return p == null ? null : new ReadOnlySpan<byte>(p, checked((int)length)).ToArray();
     }
 
