@@ -122,6 +122,7 @@ internal static class ScriptApi
         [
             new(Global, typeof(FishAction)), new(Global, typeof(FishPathType)), new(Global, typeof(BulletAction)),
             new(Global, typeof(CurveMove)), new(Global, typeof(LotteryDrawViewArrowMovve)), new(Global, typeof(RaycastClick)),
+            new(Global, typeof(DrawLine)), new(EngineModule, typeof(ParticleEmitter)), new(EngineModule, typeof(ParticleScaling)),
             new(Logic, typeof(Button3D)), new(EngineModule, typeof(UIEvent)),
         ],
         [],
