@@ -11,24 +11,28 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Vestra.DevServer.Content;
 using Vestra.DevServer.Faults;
+using Vestra.DevServer.Game;
 using Vestra.DevServer.Services;
 
 namespace Vestra.DevServer;
 
 /// <summary>
-/// The local services on 127.0.0.1: address, info, switch, statistics and IP services, and the
-/// content folder as static files. Start it in-process with <see cref="StartAsync"/>, which
+/// The local services on 127.0.0.1: address, info, switch, statistics and IP services, the
+/// content folder as static files, and the sample game server (TCP frames, the "/ws" WebSocket
+/// echo and the players' pictures). Start it in-process with <see cref="StartAsync"/>, which
 /// reports the address it listens on; stop it by disposing it.
 /// </summary>
 public sealed class DevServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ServerState _state;
+    private readonly GameServer _game;
 
-    private DevServer(WebApplication app, ServerState state, Uri baseUri)
+    private DevServer(WebApplication app, ServerState state, GameServer game, Uri baseUri)
     {
         _app = app;
         _state = state;
+        _game = game;
         BaseUri = baseUri;
     }
 
@@ -45,6 +49,12 @@ public sealed class DevServer : IAsyncDisposable
     public string SwitchUrl => BaseUrl.TrimEnd('/') + SwitchService.Path;
 
     public int Port => BaseUri.Port;
+
+    /// <summary>The game server's TCP port on 127.0.0.1.</summary>
+    public int GamePort => _game.Port;
+
+    /// <summary>The WebSocket endpoint, "ws://127.0.0.1:{port}/ws".</summary>
+    public string WebSocketUrl => "ws://" + BaseUri.Authority + EchoSocket.Path;
 
     /// <summary>The real path of the folder served.</summary>
     public string ContentFolder => _state.Content.Folder;
@@ -120,7 +130,11 @@ public sealed class DevServer : IAsyncDisposable
 
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
-        var server = new DevServer(app, state, new Uri(address.TrimEnd('/') + "/"));
+        var baseUri = new Uri(address.TrimEnd('/') + "/");
+        var game = new GameServer(options.GamePort, () => baseUri.AbsoluteUri, logger, options.GameSeed);
+        game.Start();
+        state.GamePort = game.Port;
+        var server = new DevServer(app, state, game, baseUri);
         logger.LogInformation("Serving {Folder} at {Url}", content.Folder, server.BaseUrl);
         return server;
     }
@@ -130,6 +144,7 @@ public sealed class DevServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await _game.DisposeAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
     }
@@ -182,8 +197,11 @@ public sealed class DevServer : IAsyncDisposable
             }
         });
         app.Use((context, next) => faults.InvokeAsync(context, () => next(context)));
+        app.UseWebSockets();
         app.Run(context =>
         {
+            if (context.Request.Path.Value == EchoSocket.Path) return EchoSocket.HandleAsync(context, stopping);
+            if (AvatarPictures.TryServe(context, out var picture)) return picture;
             if (!services.TryGetValue(context.Request.Path.Value ?? "/", out var service)) return files.ServeAsync(context);
             if (HttpMethods.Equals(context.Request.Method, service.Method)) return service.Handle(context);
             context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;

@@ -13,6 +13,12 @@ public sealed class DevServerOptions
     /// <summary>The port on 127.0.0.1; 0 picks a free one.</summary>
     public int Port { get; init; }
 
+    /// <summary>The game server's port on 127.0.0.1; 0 picks a free one.</summary>
+    public int GamePort { get; init; }
+
+    /// <summary>Seeds the game server's catch draws, so a run can be repeated; none: a fresh seed.</summary>
+    public int? GameSeed { get; init; }
+
     public bool LogToConsole { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;

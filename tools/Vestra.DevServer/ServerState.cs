@@ -57,5 +57,8 @@ internal sealed class ServerState
         set => Volatile.Write(ref _appRecord, RecordJson.Copy(value));
     }
 
+    /// <summary>The built-in game server's port, answered when the settings name no game server.</summary>
+    public int GamePort { get; set; }
+
     public long UnixNow => Clock.GetUtcNow().ToUnixTimeSeconds();
 }

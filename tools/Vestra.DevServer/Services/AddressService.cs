@@ -5,7 +5,8 @@ namespace Vestra.DevServer.Services;
 
 /// <summary>
 /// POST "/address/get_address.php": checks the signed server-info query against the address
-/// secret and answers the server record, whose "server_addroot" is this server.
+/// secret and answers the server record, whose "server_addroot" is this server; a record that
+/// names no game server port points at the built-in game server.
 /// </summary>
 internal sealed class AddressService(ServerState state)
 {
@@ -22,6 +23,11 @@ internal sealed class AddressService(ServerState state)
         }
         var record = state.ServerRecord;
         record.server_addroot = ServiceAnswers.OwnBaseUrl(context);
+        if (record.server_Port == 0)
+        {
+            record.server_Ip = "127.0.0.1";
+            record.server_Port = state.GamePort;
+        }
         await ServiceAnswers.WriteJsonAsync(context, RecordJson.ToObject(record));
     }
 }

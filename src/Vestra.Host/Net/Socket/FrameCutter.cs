@@ -101,4 +101,11 @@ internal sealed class FrameCutter
     }
 
     public void Clear() => _count = 0;
+
+    /// <summary>Writes a frame header: the whole frame's length and the id, both big-endian.</summary>
+    public static void WriteHeader(Span<byte> destination, int frameLength, ushort msgId)
+    {
+        BinaryPrimitives.WriteInt32BigEndian(destination, frameLength);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[LengthSize..], msgId);
+    }
 }

@@ -284,8 +284,7 @@ public sealed class SocketClient : IFrameSink
         var serialSize = sn != 0 ? 4 : 0;
         var length = message.Length + 4 + serialSize;
         var frame = ArrayPool<byte>.Shared.Rent(length);
-        BinaryPrimitives.WriteInt32BigEndian(frame, length);
-        BinaryPrimitives.WriteUInt16BigEndian(frame.AsSpan(4), BinaryPrimitives.ReadUInt16LittleEndian(message));
+        FrameCutter.WriteHeader(frame, length, BinaryPrimitives.ReadUInt16LittleEndian(message));
         if (serialSize != 0) BinaryPrimitives.WriteUInt32LittleEndian(frame.AsSpan(6), sn);
         var body = message[2..];
         var target = frame.AsSpan(HeaderSize + serialSize, body.Length);

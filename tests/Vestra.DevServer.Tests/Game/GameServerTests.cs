@@ -1,0 +1,160 @@
+using System.Net.WebSockets;
+using System.Text;
+using Google.Protobuf;
+using GameLogic;
+using msgLogin;
+using Vestra.DevServer.Game;
+using Vestra.DevServer.Tests.Support;
+
+namespace Vestra.DevServer.Tests.Game;
+
+public sealed class GameServerTests : IAsyncLifetime
+{
+    private RunningServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await RunningServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public void A_login_is_answered_with_the_result_and_the_players_base_data()
+    {
+        using var client = new GameClient(_server.Server.GamePort);
+        client.Send(GameMessageIds.Login, Convert.FromHexString("0A0161" + "120162" + "1801" + "220163"));
+
+        var result = client.Receive();
+        Assert.Equal((GameMessageIds.LoginResult, "0800"), (result.Id, Convert.ToHexString(result.Body)));
+        var data = client.Receive();
+        Assert.Equal(GameMessageIds.BaseData, data.Id);
+        var player = PlayerBaseDataSC.Parser.ParseFrom(data.Body);
+        Assert.Equal(("a", GameSession.StartingGold, 1), (player.name, player.gold, player.level));
+        Assert.StartsWith(_server.Server.BaseUrl + "avatars/", player.avatar);
+    }
+
+    [Fact]
+    public void An_empty_account_is_refused()
+    {
+        using var client = new GameClient(_server.Server.GamePort);
+        client.Send(GameMessageIds.Login, new PlayerLoginCS { account = "", password = "p", platform = 1, sig = "" }.ToByteArray());
+
+        Assert.Equal(1, PlayerLoginResultSC.Parser.ParseFrom(client.Receive().Body).result);
+    }
+
+    [Fact]
+    public void Keep_alive_fire_hit_and_balance_keep_the_gold_right()
+    {
+        using var client = LoggedIn();
+        client.Send(GameMessageIds.KeepAlive, [9, 8]);
+        Assert.Equal((GameMessageIds.KeepAlive, "0908"), Hex(client.Receive()));
+
+        client.Send(GameMessageIds.Fire, Body(w => { w.WriteInt(1); w.WriteInt(10); }));
+        var fired = Read(client.Receive(), GameMessageIds.FireResult);
+        Assert.Equal((1, (byte)1, 9990), (fired.ReadInt(), fired.ReadByte(), fired.ReadInt()));
+
+        client.Send(GameMessageIds.Hit, Body(w => { w.WriteInt(1); w.WriteInt(77); w.WriteInt(1); }));
+        var hit = Read(client.Receive(), GameMessageIds.HitResult);
+        Assert.Equal((77, (byte)1, 10, 10000), (hit.ReadInt(), hit.ReadByte(), hit.ReadInt(), hit.ReadInt()));
+
+        // The same bullet hits only once; an unknown one not at all.
+        client.Send(GameMessageIds.Hit, Body(w => { w.WriteInt(1); w.WriteInt(77); w.WriteInt(1); }));
+        client.Send(GameMessageIds.Fire, Body(w => { w.WriteInt(2); w.WriteInt(20_000); }));
+        var refused = Read(client.Receive(), GameMessageIds.FireResult);
+        Assert.Equal((2, (byte)0, 10000), (refused.ReadInt(), refused.ReadByte(), refused.ReadInt()));
+
+        client.Send(GameMessageIds.BalanceQuery, []);
+        Assert.Equal(10000, Read(client.Receive(), GameMessageIds.Balance).ReadInt());
+    }
+
+    [Theory]
+    [InlineData("00000003" + "0001")]
+    [InlineData("FFFFFFFF" + "0001")]
+    [InlineData("7FFFFFFF" + "0001")]
+    public void A_client_that_sends_a_bad_frame_loses_only_its_own_connection(string garbage)
+    {
+        using var other = LoggedIn();
+        using var bad = new GameClient(_server.Server.GamePort);
+        bad.SendRaw(Convert.FromHexString(garbage));
+
+        Assert.True(bad.IsClosedByServer());
+        other.Send(GameMessageIds.KeepAlive, [1]);
+        Assert.Equal((GameMessageIds.KeepAlive, "01"), Hex(other.Receive()));
+    }
+
+    [Fact]
+    public void Unreadable_bodies_and_messages_before_login_are_skipped_and_the_connection_stays()
+    {
+        using var client = new GameClient(_server.Server.GamePort);
+        client.Send(GameMessageIds.Fire, Body(w => { w.WriteInt(1); w.WriteInt(10); }));
+        client.Send(GameMessageIds.Login, [0xFF, 0xFF, 0xFF]);
+        client.Send(31999, [1, 2, 3]);
+        client.Send(GameMessageIds.KeepAlive, [5]);
+
+        Assert.Equal((GameMessageIds.KeepAlive, "05"), Hex(client.Receive()));
+    }
+
+    [Fact]
+    public async Task A_server_record_without_a_game_port_points_at_the_built_in_game_server()
+    {
+        var settings = RunningServer.Settings();
+        settings.Server.server_Port = 0;
+        await using var server = await RunningServer.StartAsync(settings);
+        var query = new Dictionary<string, string> { ["deviceId"] = "device-1", ["runtimePlatform"] = "Android" };
+        var answer = await server.PostJsonAsync("/address/get_address.php", RunningServer.SignedBody(query, RunningServer.AddressSecret));
+
+        Assert.Equal(("127.0.0.1", server.Server.GamePort), ((string?)answer["server_Ip"], (int?)answer["server_Port"]));
+    }
+
+    [Fact]
+    public async Task Avatar_pictures_are_served_as_png()
+    {
+        using var response = await _server.Client.GetAsync("avatars/1.png");
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("89504E47", Convert.ToHexString(bytes, 0, 4));
+        using var missing = await _server.Client.GetAsync("avatars/9.png");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_websocket_endpoint_echoes_each_text_in_order()
+    {
+        using var socket = new ClientWebSocket();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        await socket.ConnectAsync(new Uri(_server.Server.WebSocketUrl), patience.Token);
+        foreach (var text in new[] { "{\"login\":1}", "null", "第三" })
+            await socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, patience.Token);
+
+        var received = new List<string>();
+        var buffer = new byte[1024];
+        while (received.Count < 3)
+        {
+            var result = await socket.ReceiveAsync(buffer, patience.Token);
+            received.Add(Encoding.UTF8.GetString(buffer, 0, result.Count));
+        }
+        Assert.Equal(["{\"login\":1}", "null", "第三"], received);
+    }
+
+    private GameClient LoggedIn()
+    {
+        var client = new GameClient(_server.Server.GamePort);
+        client.Send(GameMessageIds.Login, new PlayerLoginCS { account = "tester", password = "p", platform = 1, sig = "s" }.ToByteArray());
+        client.Receive();
+        client.Receive();
+        return client;
+    }
+
+    private static byte[] Body(Action<ByteBuffer> write)
+    {
+        var buffer = new ByteBuffer();
+        write(buffer);
+        return buffer.ToBytes();
+    }
+
+    private static ByteBuffer Read((short Id, byte[] Body) frame, short expectedId)
+    {
+        Assert.Equal(expectedId, frame.Id);
+        return new ByteBuffer(frame.Body);
+    }
+
+    private static (short, string) Hex((short Id, byte[] Body) frame) => (frame.Id, Convert.ToHexString(frame.Body));
+}
