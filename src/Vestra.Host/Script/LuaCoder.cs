@@ -20,9 +20,32 @@ public static class LuaCoder
     {
         ArgumentNullException.ThrowIfNull(bytes);
         byte[] key = KeyOf(AESKey) ?? throw new ArgumentException("The key text needs 32 Base64 characters.", nameof(AESKey));
+        return EncryptWith(bytes, key, RandomNumberGenerator.GetBytes(BlockSize));
+    }
+
+    /// <summary>
+    /// Enciphers <paramref name="bytes"/> stored as <paramref name="name"/> with an IV drawn from the key,
+    /// the name and the bytes (HMAC-SHA256), so a content build gives the same file for the same script
+    /// while no two files share an IV and the key never shows.
+    /// </summary>
+    /// <exception cref="ArgumentException">The key text is shorter than 32 characters or not Base64.</exception>
+    public static byte[] EncryptReproducible(byte[] bytes, string AESKey, string name)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(name);
+        byte[] key = KeyOf(AESKey) ?? throw new ArgumentException("The key text needs 32 Base64 characters.", nameof(AESKey));
+        byte[] nameBytes = System.Text.Encoding.UTF8.GetBytes(name);
+        // The name's length goes first, so no name and bytes run together into another pair's input.
+        byte[] length = new byte[sizeof(int)];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(length, nameBytes.Length);
+        byte[] input = [.. length, .. nameBytes, .. bytes];
+        return EncryptWith(bytes, key, HMACSHA256.HashData(key, input)[..BlockSize]);
+    }
+
+    private static byte[] EncryptWith(byte[] bytes, byte[] key, byte[] iv)
+    {
         using Aes aes = Aes.Create();
         aes.Key = key;
-        byte[] iv = RandomNumberGenerator.GetBytes(BlockSize);
         byte[] cipher = aes.EncryptCbc(bytes, iv, PaddingMode.PKCS7);
         return [.. iv, .. cipher];
     }

@@ -33,6 +33,19 @@ public sealed class LuaCoderTests
     }
 
     [Fact]
+    public void Reproducible_form_is_the_same_for_the_same_script_and_name_and_reads_back()
+    {
+        byte[] script = Encoding.UTF8.GetBytes("return 1");
+        byte[] first = LuaCoder.EncryptReproducible(script, Key, "Platform%Main");
+
+        Assert.Equal(first, LuaCoder.EncryptReproducible(script, Key, "Platform%Main"));
+        Assert.NotEqual(first[..16], LuaCoder.EncryptReproducible(script, Key, "Platform%Other")[..16]);
+        Assert.NotEqual(first[..16], LuaCoder.EncryptReproducible(Encoding.UTF8.GetBytes("return 2"), Key, "Platform%Main")[..16]);
+        Assert.NotEqual(Encoding.UTF8.GetBytes(Key[..16]), first[..16]);
+        Assert.Equal("return 1", Encoding.UTF8.GetString(LuaCoder.Decrypt(first, Key)!));
+    }
+
+    [Fact]
     public void Iv_only_file_is_an_empty_script_and_shorter_input_gives_none()
     {
         Assert.Empty(LuaCoder.Decrypt(new byte[16], Key)!);
