@@ -34,7 +34,7 @@ internal sealed class InfoService(ServerState state)
                 break;
             case "gameInfo":
                 fields.TryGetValue("gameName", out var game);
-                if (game is null || !ContentVersions.IsGameName(game))
+                if (game is null || !Vestra.Content.Output.ContentLayout.IsGameName(game))
                     await ServiceAnswers.WriteErrorAsync(context, "bad input: no game name");
                 else if (TryGameRecord(game) is { } record)
                     await ServiceAnswers.WriteJsonAsync(context, RecordJson.ToObject(record));
