@@ -34,6 +34,9 @@ internal sealed class World
 
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>The enabled projectors, which sprites consult as they draw.</summary>
+    public List<Projector> Projectors { get; } = new();
+
     public ArchiveRegistry Archives { get; } = new();
 
     public AudioMixer Audio { get; }

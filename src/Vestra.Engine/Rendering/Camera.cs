@@ -18,6 +18,7 @@ public sealed class Camera : Component, IRenderPass
 
     private readonly List<(Renderer Renderer, float Distance, int Index)> _drawList = new();
     private int _depth;
+    private float? _aspect;
 
     /// <summary>True for a parallel projection; false for perspective.</summary>
     public bool Orthographic { get; set; } = true;
@@ -90,8 +91,42 @@ public sealed class Camera : Component, IRenderPass
 
     public int PixelHeight => TargetTexture?.Height ?? EngineLoop.Backend.ScreenHeight;
 
-    /// <summary>Width over height of what the camera draws into.</summary>
-    public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
+    /// <summary>Width over height of the view: that of what the camera draws into unless set.</summary>
+    public float Aspect
+    {
+        get => _aspect ?? (PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _aspect = value;
+        }
+    }
+
+    /// <summary>Goes back to the aspect of what the camera draws into.</summary>
+    public void ResetAspect() => _aspect = null;
+
+    /// <summary>While set, renderers draw as flat shapes in this material's colour (their own alpha kept), such as shadow casters into a shadow map.</summary>
+    public Material? ReplacementShader { get; private set; }
+
+    /// <summary>With a replacement, only renderers whose material carries this tag are drawn; empty draws all.</summary>
+    public string ReplacementTag { get; private set; } = "";
+
+    public void SetReplacementShader(Material shader, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(tag);
+        ReplacementShader = shader;
+        ReplacementTag = tag;
+    }
+
+    public void ResetReplacementShader()
+    {
+        ReplacementShader = null;
+        ReplacementTag = "";
+    }
+
+    /// <summary>The colour a renderer draws <paramref name="natural"/> in through this camera.</summary>
+    public Color Shade(Color natural) => ReplacementShader is { } replacement ? replacement.Color with { A = replacement.Color.A * natural.A } : natural;
 
     /// <summary>Screen pixels per world unit at <paramref name="distance"/> along the view (any distance when orthographic).</summary>
     public float PixelsPerUnitAt(float distance)
@@ -117,7 +152,7 @@ public sealed class Camera : Component, IRenderPass
         var local = Vector3.Transform(world, WorldToCameraMatrix);
         var scale = PixelsPerUnitAt(local.Z);
         if (scale <= 0) return new Vector3(PixelWidth / 2f, PixelHeight / 2f, local.Z);
-        return new Vector3(PixelWidth / 2f + local.X * scale, PixelHeight / 2f - local.Y * scale, local.Z);
+        return new Vector3(PixelWidth / 2f + local.X * HorizontalScale(scale), PixelHeight / 2f - local.Y * scale, local.Z);
     }
 
     /// <summary>The world point under a screen pixel, <paramref name="screen"/>.Z along the view.</summary>
@@ -125,7 +160,7 @@ public sealed class Camera : Component, IRenderPass
     {
         var scale = PixelsPerUnitAt(screen.Z);
         var local = scale > 0
-            ? new Vector3((screen.X - PixelWidth / 2f) / scale, (PixelHeight / 2f - screen.Y) / scale, screen.Z)
+            ? new Vector3((screen.X - PixelWidth / 2f) / HorizontalScale(scale), (PixelHeight / 2f - screen.Y) / scale, screen.Z)
             : new Vector3(0, 0, screen.Z);
         return Vector3.Transform(local, CameraToWorldMatrix);
     }
@@ -157,6 +192,9 @@ public sealed class Camera : Component, IRenderPass
 
     protected internal override void OnDisable() => EngineLoop.RemoveRenderPass(this);
 
+    /// <summary>Pixels per unit across: the same as up and down unless a set aspect stretches the view.</summary>
+    private float HorizontalScale(float scale) => _aspect is { } aspect && PixelHeight > 0 ? scale * PixelWidth / (PixelHeight * aspect) : scale;
+
     /// <summary>Half the view's height in world units at <paramref name="distance"/> along the view.</summary>
     private float HalfHeightAt(float distance) => Orthographic ? OrthographicSize : distance * MathF.Tan(FieldOfView * MathF.PI / 360f);
 
@@ -177,9 +215,11 @@ public sealed class Camera : Component, IRenderPass
     {
         var toCamera = WorldToCameraMatrix;
         var index = 0;
+        var tag = ReplacementShader is null ? "" : ReplacementTag;
         foreach (var renderer in World.Current.RunningOfType<Renderer>())
         {
             if (!Sees(renderer.SceneObject.Layer)) continue;
+            if (tag.Length > 0 && renderer.Material.GetTag(tag).Length == 0) continue;
             _drawList.Add((renderer, Vector3.Transform(renderer.Transform.Position, toCamera).Z, index++));
         }
         _drawList.Sort(static (a, b) =>
@@ -193,7 +233,11 @@ public sealed class Camera : Component, IRenderPass
         {
             foreach (var (renderer, _, _) in _drawList)
             {
-                try { renderer.Draw(graphics, this); }
+                try
+                {
+                    renderer.RaiseDrawing(this);
+                    renderer.Draw(graphics, this);
+                }
                 catch (Exception ex) { Log.Exception(ex, $"Drawing {renderer.GetType().Name} on '{renderer.Name}' failed"); }
             }
         }

@@ -12,6 +12,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new();
     private readonly Dictionary<string, Matrix4x4> _matrices = new();
     private readonly Dictionary<string, Texture?> _textures = new();
+    private readonly Dictionary<string, string> _tags = new() { ["RenderType"] = "Opaque" };
 
     public Material(string shader = "Default")
     {
@@ -29,6 +30,7 @@ public sealed class Material
         foreach (var (key, value) in source._colors) _colors[key] = value;
         foreach (var (key, value) in source._matrices) _matrices[key] = value;
         foreach (var (key, value) in source._textures) _textures[key] = value;
+        foreach (var (key, value) in source._tags) _tags[key] = value;
     }
 
     /// <summary>The drawing style's name; renderers recognise the ones they implement.</summary>
@@ -53,6 +55,12 @@ public sealed class Material
     public void SetTexture(string name, Texture? value) => _textures[Checked(name)] = value;
 
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(Checked(name));
+
+    /// <summary>A label replacement passes select by, such as "RenderType" (every material starts as "Opaque").</summary>
+    public void SetTag(string name, string value) => _tags[Checked(name)] = value ?? "";
+
+    /// <summary>The tag's value, or empty when the material has no such tag.</summary>
+    public string GetTag(string name) => _tags.GetValueOrDefault(Checked(name)) ?? "";
 
     public bool HasParameter(string name) =>
         _floats.ContainsKey(Checked(name)) || _colors.ContainsKey(name) || _matrices.ContainsKey(name) || _textures.ContainsKey(name);

@@ -97,7 +97,7 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Draw(IGraphics graphics, Camera camera)
     {
-        var tint = StartColor * Material.Color;
+        var tint = camera.Shade(StartColor * Material.Color);
         var clips = Material.TryGetFloat("_MinX", out var minX) & Material.TryGetFloat("_MinY", out var minY)
             & Material.TryGetFloat("_MaxX", out var maxX) & Material.TryGetFloat("_MaxY", out var maxY);
         for (var i = 0; i < _count; i++)

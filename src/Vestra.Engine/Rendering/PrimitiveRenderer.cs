@@ -60,7 +60,7 @@ public sealed class PrimitiveRenderer : Renderer
             var angle = i * MathF.Tau / CircleSegments;
             _points[i] = new Vector2(centre.X + radius * MathF.Cos(angle), centre.Y + radius * MathF.Sin(angle));
         }
-        graphics.FillPolygon(_points.AsSpan(0, CircleSegments), Material.Color);
+        graphics.FillPolygon(_points.AsSpan(0, CircleSegments), camera.Shade(Material.Color));
     }
 
     private void DrawCube(IGraphics graphics, Camera camera)
@@ -73,7 +73,7 @@ public sealed class PrimitiveRenderer : Renderer
             _points[i] = new Vector2(screen.X, screen.Y);
         }
         var count = ConvexHull(_points.AsSpan(0, CubeCorners.Length), _hull);
-        if (count >= 3) graphics.FillPolygon(_hull.AsSpan(0, count), Material.Color);
+        if (count >= 3) graphics.FillPolygon(_hull.AsSpan(0, count), camera.Shade(Material.Color));
     }
 
     /// <summary>Monotone chain: the hull's points in order, sorting <paramref name="points"/> in place.</summary>

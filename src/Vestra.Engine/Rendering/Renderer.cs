@@ -23,8 +23,13 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Raised just before a camera draws this renderer, for effects that feed its material.</summary>
+    public event Action<Renderer, Camera>? Drawing;
+
     /// <summary>The world box around what the renderer draws.</summary>
     public abstract Bounds Bounds { get; }
+
+    internal void RaiseDrawing(Camera camera) => Drawing?.Invoke(this, camera);
 
     /// <summary>Draws this renderer as <paramref name="camera"/> sees it, in screen pixels.</summary>
     protected internal abstract void Draw(IGraphics graphics, Camera camera);

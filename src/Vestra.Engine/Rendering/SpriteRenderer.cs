@@ -48,10 +48,23 @@ public sealed class SpriteRenderer : Renderer
     // A sprite's pivot counts from its top-left corner, the quad's from the bottom-left.
     private WorldQuad Quad => new(Transform.LocalToWorldMatrix, LocalSize, LiveSprite is { } sprite ? new Vector2(sprite.Pivot.X, 1 - sprite.Pivot.Y) : Pivot);
 
+    /// <summary>A material with this shader lays the light's shadow map ("_DepthMap" seen through "_ViewProjectionMat") over the sprite.</summary>
+    public const string ShadowReceiverShader = "Shadow/Receiver";
+
     protected internal override void Draw(IGraphics graphics, Camera camera)
     {
-        var tint = Color * Material.Color;
-        if (LiveSprite is { } sprite) Quad.Draw(graphics, camera, sprite.Texture!.Texture, sprite.Rect, tint);
-        else Quad.Draw(graphics, camera, Texture, null, tint);
+        var tint = camera.Shade(Color * Material.Color);
+        var quad = Quad;
+        if (LiveSprite is { } sprite) quad.Draw(graphics, camera, sprite.Texture!.Texture, sprite.Rect, tint);
+        else quad.Draw(graphics, camera, Texture, null, tint);
+        // Shadow passes draw the casters alone.
+        if (camera.ReplacementShader is not null) return;
+        if (Material.Shader == ShadowReceiverShader && Material.GetTexture("_DepthMap") is { IsUnloaded: false } map)
+            quad.DrawProjected(graphics, camera, map, Material.GetMatrix("_ViewProjectionMat"), Color.White);
+        foreach (var projector in World.Current.Projectors)
+        {
+            if (!projector.FallsOn(SceneObject.Layer) || projector.Material.GetTexture(Projector.TextureParameter) is not { IsUnloaded: false } texture) continue;
+            quad.DrawProjected(graphics, camera, texture, projector.ViewProjectionMatrix, projector.Material.Color);
+        }
     }
 }

@@ -51,6 +51,6 @@ public sealed class TextLabel : Renderer
         if (pixelSize <= 0) return;
         var box = graphics.MeasureText(font, Text, pixelSize);
         var topLeft = new Vector2(anchor.X, anchor.Y) - new Vector2(Pivot.X * box.X, (1 - Pivot.Y) * box.Y);
-        graphics.DrawText(font, Text, topLeft, pixelSize, Color);
+        graphics.DrawText(font, Text, topLeft, pixelSize, camera.Shade(Color));
     }
 }

@@ -95,5 +95,33 @@ internal readonly struct WorldQuad
         graphics.DrawTexture(texture, source, position, size, rectOrigin, rotation, color);
     }
 
+    /// <summary>
+    /// Lays <paramref name="texture"/> over the quad as seen through <paramref name="viewProjection"/>
+    /// (a shadow map or a projector's view): each corner takes the texture point it falls on.
+    /// </summary>
+    public void DrawProjected(IGraphics graphics, Camera camera, Texture texture, in Matrix4x4 viewProjection, Color tint)
+    {
+        var bl = camera.WorldToScreen(_bottomLeft);
+        var br = camera.WorldToScreen(_bottomRight);
+        var tl = camera.WorldToScreen(_topLeft);
+        var tr = camera.WorldToScreen(_topRight);
+        if (!camera.InClipRange(bl.Z) || !camera.InClipRange(br.Z) || !camera.InClipRange(tl.Z) || !camera.InClipRange(tr.Z)) return;
+        ReadOnlySpan<Vector2> corners = [Flat(bl), Flat(br), Flat(tr), Flat(tl)];
+        ReadOnlySpan<Vector2> uvs =
+        [
+            Projected(_bottomLeft, viewProjection), Projected(_bottomRight, viewProjection),
+            Projected(_topRight, viewProjection), Projected(_topLeft, viewProjection),
+        ];
+        graphics.DrawQuad(texture, corners, uvs, tint);
+    }
+
+    /// <summary>Texture coordinates (v down) of a world point in a view's clip space.</summary>
+    private static Vector2 Projected(Vector3 world, in Matrix4x4 viewProjection)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), viewProjection);
+        var w = MathF.Abs(clip.W) > 1e-6f ? clip.W : 1e-6f;
+        return new Vector2((clip.X / w + 1) * 0.5f, (1 - clip.Y / w) * 0.5f);
+    }
+
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 }

@@ -193,4 +193,38 @@ public sealed class CameraTests : EngineTest
 
         Assert.Equal([(Color.Green, 15f), (Color.Red, 30f)], sizes);
     }
+
+    [Fact]
+    public void A_replacement_draws_tagged_renderers_only_as_flat_shapes_keeping_their_alpha()
+    {
+        Sprite("tagged", Vector3.Zero, new Color(1, 0, 0, 0.5f));
+        Sprite("untagged", new Vector3(1, 0, 0), Color.Green).Material.SetTag("RenderType", "");
+        _camera.SetReplacementShader(new Material { Color = Color.Blue }, "RenderType");
+
+        var drawn = Assert.IsType<FillRectangleCall>(Assert.Single(Frame()));
+        Assert.Equal(new Color(0, 0, 1, 0.5f), drawn.Color);
+
+        _camera.ResetReplacementShader();
+        Assert.Equal(2, Frame().Count);
+    }
+
+    [Fact]
+    public void A_projector_lays_its_texture_over_the_sprites_it_falls_on()
+    {
+        _camera.OrthographicSize = 3;
+        var spot = Backend.Graphics.CreateRenderTexture(10, 10, "spot");
+        var projector = new SceneObject("projector").AddComponent<Projector>();
+        projector.OrthographicSize = 1;
+        projector.Transform.Position = new Vector3(0, 0, -5);
+        projector.Material.SetTexture(Projector.TextureParameter, spot);
+        projector.IgnoreLayers = 1 << 8;
+        Sprite("ground", Vector3.Zero, Color.White).Size = new Vector2(2, 2);
+        Sprite("fish", Vector3.Zero, Color.White).SceneObject.Layer = 8;
+
+        var quad = Assert.Single(Frame().OfType<DrawQuadCall>());
+
+        Assert.Same(spot, quad.Texture);
+        // The 2x2 sprite exactly fills the projector's 2x2 view.
+        Assert.Equal([new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0)], quad.Uvs);
+    }
 }

@@ -56,6 +56,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         ArgumentNullException.ThrowIfNull(name);
         var target = Rl.LoadRenderTexture(width, height);
         if (target.Id == 0) throw new InvalidOperationException($"Render texture '{name}' ({width}x{height}) could not be made on the graphics device.");
+        // Projected over larger surfaces, its edges must stretch rather than repeat.
+        Rl.SetTextureWrap(target.Texture, Raylib_cs.TextureWrap.Clamp);
         var texture = new Texture(name, width, height, target, isRenderTarget: true);
         _textures.Add(texture);
         return texture;
