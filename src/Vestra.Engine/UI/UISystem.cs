@@ -13,9 +13,6 @@ internal sealed class UISystem : IRenderPass
     /// <summary>Cameras draw at their depth, small numbers; screen-space canvases go over all of them.</summary>
     public const int RenderOrder = 1_000_000;
 
-    private static World? _world;
-    private static UISystem? _current;
-
     private readonly List<Canvas> _canvases = new();
     private readonly List<CanvasLayer> _layers = new();
     private readonly List<CanvasLayer> _spareLayers = new();
@@ -23,20 +20,9 @@ internal sealed class UISystem : IRenderPass
     private readonly UIPainter _painter = new();
     private float _screenHeight;
 
-    public static UISystem Current
-    {
-        get
-        {
-            var world = World.Current;
-            if (!ReferenceEquals(world, _world))
-            {
-                _world = world;
-                _current = new UISystem();
-                EngineLoop.AddRenderPass(_current);
-            }
-            return _current!;
-        }
-    }
+    public UISystem() => EngineLoop.AddRenderPass(this);
+
+    public static UISystem Current => PerWorld<UISystem>.Current;
 
     public int Order => RenderOrder;
 
