@@ -1,0 +1,74 @@
+namespace Vestra.Engine;
+
+/// <summary>The curves behind <see cref="Ease"/>: each maps 0 to 0 and 1 to 1; back and elastic pass outside 0..1 on the way.</summary>
+public static class Easing
+{
+    private const float Overshoot = 1.70158f;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return ease switch
+        {
+            Ease.Linear => t,
+            Ease.InSine => 1 - MathF.Cos(t * MathF.PI / 2),
+            Ease.OutSine => MathF.Sin(t * MathF.PI / 2),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1) / 2,
+            Ease.InQuad => t * t,
+            Ease.OutQuad => 1 - (1 - t) * (1 - t),
+            Ease.InOutQuad => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2,
+            Ease.InCubic => t * t * t,
+            Ease.OutCubic => 1 - MathF.Pow(1 - t, 3),
+            Ease.InOutCubic => t < 0.5f ? 4 * t * t * t : 1 - MathF.Pow(-2 * t + 2, 3) / 2,
+            Ease.InQuart => t * t * t * t,
+            Ease.OutQuart => 1 - MathF.Pow(1 - t, 4),
+            Ease.InOutQuart => t < 0.5f ? 8 * t * t * t * t : 1 - MathF.Pow(-2 * t + 2, 4) / 2,
+            Ease.InQuint => t * t * t * t * t,
+            Ease.OutQuint => 1 - MathF.Pow(1 - t, 5),
+            Ease.InOutQuint => t < 0.5f ? 16 * t * t * t * t * t : 1 - MathF.Pow(-2 * t + 2, 5) / 2,
+            Ease.InExpo => t == 0 ? 0 : MathF.Pow(2, 10 * t - 10),
+            Ease.OutExpo => t == 1 ? 1 : 1 - MathF.Pow(2, -10 * t),
+            Ease.InOutExpo => t == 0 ? 0 : t == 1 ? 1 : t < 0.5f ? MathF.Pow(2, 20 * t - 10) / 2 : (2 - MathF.Pow(2, -20 * t + 10)) / 2,
+            Ease.InCirc => 1 - MathF.Sqrt(1 - t * t),
+            Ease.OutCirc => MathF.Sqrt(1 - (t - 1) * (t - 1)),
+            Ease.InOutCirc => t < 0.5f ? (1 - MathF.Sqrt(1 - 4 * t * t)) / 2 : (MathF.Sqrt(1 - MathF.Pow(-2 * t + 2, 2)) + 1) / 2,
+            Ease.InBack => (Overshoot + 1) * t * t * t - Overshoot * t * t,
+            Ease.OutBack => 1 + (Overshoot + 1) * MathF.Pow(t - 1, 3) + Overshoot * MathF.Pow(t - 1, 2),
+            Ease.InOutBack => InOutBack(t),
+            Ease.InElastic => t is 0 or 1 ? t : -MathF.Pow(2, 10 * t - 10) * MathF.Sin((t * 10 - 10.75f) * (2 * MathF.PI / 3)),
+            Ease.OutElastic => t is 0 or 1 ? t : MathF.Pow(2, -10 * t) * MathF.Sin((t * 10 - 0.75f) * (2 * MathF.PI / 3)) + 1,
+            Ease.InOutElastic => InOutElastic(t),
+            Ease.InBounce => 1 - OutBounce(1 - t),
+            Ease.OutBounce => OutBounce(t),
+            Ease.InOutBounce => t < 0.5f ? (1 - OutBounce(1 - 2 * t)) / 2 : (1 + OutBounce(2 * t - 1)) / 2,
+            _ => throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease."),
+        };
+    }
+
+    private static float InOutBack(float t)
+    {
+        const float s = Overshoot * 1.525f;
+        return t < 0.5f
+            ? MathF.Pow(2 * t, 2) * ((s + 1) * 2 * t - s) / 2
+            : (MathF.Pow(2 * t - 2, 2) * ((s + 1) * (t * 2 - 2) + s) + 2) / 2;
+    }
+
+    private static float InOutElastic(float t)
+    {
+        if (t is 0 or 1) return t;
+        const float c = 2 * MathF.PI / 4.5f;
+        return t < 0.5f
+            ? -(MathF.Pow(2, 20 * t - 10) * MathF.Sin((20 * t - 11.125f) * c)) / 2
+            : MathF.Pow(2, -20 * t + 10) * MathF.Sin((20 * t - 11.125f) * c) / 2 + 1;
+    }
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1 / d) return n * t * t;
+        if (t < 2 / d) return n * (t -= 1.5f / d) * t + 0.75f;
+        if (t < 2.5f / d) return n * (t -= 2.25f / d) * t + 0.9375f;
+        return n * (t -= 2.625f / d) * t + 0.984375f;
+    }
+}
