@@ -37,8 +37,20 @@ public class Image : Graphic, ILayoutSource
 
     public FillMethod FillMethod { get; set; }
 
-    /// <summary>0 fills from the left or bottom edge, 1 from the right or top edge.</summary>
-    public int FillOrigin { get; set; }
+    /// <summary>Where the fill starts: for straight fills 0 is the left or bottom edge and 1 the other; for radial fills see <see cref="UI.FillMethod"/>.</summary>
+    public int FillOrigin
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 3);
+            field = value;
+        }
+    }
+
+    /// <summary>Radial fills turn clockwise, or anticlockwise when false.</summary>
+    public bool FillClockwise { get; set; } = true;
 
     public float FillAmount
     {
@@ -109,6 +121,11 @@ public class Image : Graphic, ILayoutSource
     {
         var amount = FillAmount;
         if (amount <= 0) return;
+        if (FillMethod is FillMethod.Radial90 or FillMethod.Radial180 or FillMethod.Radial360)
+        {
+            DrawRadial(painter, texture, source, rect, color, amount);
+            return;
+        }
         var fromFar = FillOrigin == 1;
         if (FillMethod == FillMethod.Horizontal)
         {
@@ -127,6 +144,95 @@ public class Image : Graphic, ILayoutSource
             var part = new RectangleF(source.X, fromFar ? source.Y : source.Bottom - sourceHeight, source.Width, sourceHeight);
             DrawPart(painter, texture, local, part, color);
         }
+    }
+
+    /// <summary>The wedge of the rectangle swept from the start direction, drawn as a fan of triangles from its centre.</summary>
+    private void DrawRadial(UIPainter painter, Texture? texture, RectangleF source, Rect rect, Color color, float amount)
+    {
+        const float quarter = MathF.PI / 2;
+        var (centre, start, sweep) = FillMethod switch
+        {
+            FillMethod.Radial90 => FillOrigin switch
+            {
+                0 => (rect.Min, quarter, quarter),
+                1 => (new Vector2(rect.XMin, rect.YMax), 0f, quarter),
+                2 => (rect.Max, -quarter, quarter),
+                _ => (new Vector2(rect.XMax, rect.YMin), MathF.PI, quarter),
+            },
+            FillMethod.Radial180 => FillOrigin switch
+            {
+                0 => (new Vector2(rect.Center.X, rect.YMin), MathF.PI, MathF.PI),
+                1 => (new Vector2(rect.XMin, rect.Center.Y), quarter, MathF.PI),
+                2 => (new Vector2(rect.Center.X, rect.YMax), 0f, MathF.PI),
+                _ => (new Vector2(rect.XMax, rect.Center.Y), -quarter, MathF.PI),
+            },
+            _ => (rect.Center, (FillOrigin - 1) * quarter, 2 * MathF.PI),
+        };
+        // The starts above are for turning clockwise; anticlockwise, the partial fills start from the other side.
+        var direction = FillClockwise ? -1f : 1f;
+        if (!FillClockwise && FillMethod != FillMethod.Radial360) start -= sweep;
+        var swept = sweep * amount;
+
+        Span<Vector2> points = stackalloc Vector2[7];
+        var count = 0;
+        points[count++] = Exit(rect, centre, start);
+        Span<float> turns = stackalloc float[4];
+        Span<Vector2> corners = [rect.Min, new Vector2(rect.XMin, rect.YMax), rect.Max, new Vector2(rect.XMax, rect.YMin)];
+        var cornerCount = 0;
+        Span<Vector2> inside = stackalloc Vector2[4];
+        foreach (var corner in corners)
+        {
+            var toCorner = corner - centre;
+            if (toCorner.LengthSquared() < 1e-8f) continue;
+            var turn = (MathF.Atan2(toCorner.Y, toCorner.X) - start) * direction;
+            turn = (turn % (2 * MathF.PI) + 2 * MathF.PI) % (2 * MathF.PI);
+            if (turn <= 1e-5f || turn >= swept - 1e-5f) continue;
+            // Keep the corners in the order the fill reaches them.
+            var at = cornerCount;
+            while (at > 0 && turns[at - 1] > turn)
+            {
+                turns[at] = turns[at - 1];
+                inside[at] = inside[at - 1];
+                at--;
+            }
+            turns[at] = turn;
+            inside[at] = corner;
+            cornerCount++;
+        }
+        for (var i = 0; i < cornerCount; i++) points[count++] = inside[i];
+        points[count++] = Exit(rect, centre, start + direction * swept);
+
+        Span<Vector2> quad = stackalloc Vector2[4];
+        Span<Vector2> uvs = stackalloc Vector2[4];
+        for (var i = 0; i + 1 < count; i++)
+        {
+            quad[0] = centre;
+            quad[1] = points[i];
+            quad[2] = points[i + 1];
+            quad[3] = points[i + 1];
+            for (var k = 0; k < 4; k++) uvs[k] = Uv(texture, source, rect, quad[k]);
+            painter.DrawQuad(texture, quad, uvs, color);
+        }
+    }
+
+    /// <summary>Where a ray from <paramref name="from"/> at <paramref name="angle"/> leaves the rectangle.</summary>
+    private static Vector2 Exit(Rect rect, Vector2 from, float angle)
+    {
+        var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var reach = float.PositiveInfinity;
+        if (direction.X > 1e-6f) reach = MathF.Min(reach, (rect.XMax - from.X) / direction.X);
+        else if (direction.X < -1e-6f) reach = MathF.Min(reach, (rect.XMin - from.X) / direction.X);
+        if (direction.Y > 1e-6f) reach = MathF.Min(reach, (rect.YMax - from.Y) / direction.Y);
+        else if (direction.Y < -1e-6f) reach = MathF.Min(reach, (rect.YMin - from.Y) / direction.Y);
+        return float.IsFinite(reach) ? from + direction * reach : from;
+    }
+
+    private static Vector2 Uv(Texture? texture, RectangleF source, Rect rect, Vector2 point)
+    {
+        if (texture is null || rect.Width <= 0 || rect.Height <= 0) return Vector2.Zero;
+        var across = (point.X - rect.XMin) / rect.Width;
+        var down = 1 - (point.Y - rect.YMin) / rect.Height;
+        return new Vector2((source.X + across * source.Width) / texture.Width, (source.Y + down * source.Height) / texture.Height);
     }
 
     private void DrawSliced(UIPainter painter, Texture texture, RectangleF source, Rect rect, Color color)

@@ -60,6 +60,23 @@ public sealed class UIPainter
         _graphics.DrawText(font, text, ToScreen(localTopLeft), pixels, color);
     }
 
+    /// <summary>Clips what is drawn next to a local rectangle (its upright box on the window) until <see cref="EndClip"/>.</summary>
+    public void BeginClip(Rect local) => _graphics.BeginClip(UIGeometry.ScreenRectangle(UIGeometry.Bounds(_world, local), _screenHeight));
+
+    public void EndClip() => _graphics.EndClip();
+
+    /// <summary>
+    /// A four-cornered piece of a texture (or, without one, of plain colour): local
+    /// <paramref name="corners"/> in order around it and their <paramref name="uvs"/> (0..1 across the texture, v down).
+    /// </summary>
+    public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color color)
+    {
+        if (color.A <= 0) return;
+        Span<Vector2> screen = stackalloc Vector2[4];
+        for (var i = 0; i < 4; i++) screen[i] = ToScreen(corners[i]);
+        _graphics.DrawQuad(texture, screen, uvs, color);
+    }
+
     internal void Begin(IGraphics graphics, float screenHeight)
     {
         _graphics = graphics;

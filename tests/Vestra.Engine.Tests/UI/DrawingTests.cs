@@ -88,6 +88,28 @@ public sealed class DrawingTests : UITest
         Assert.Equal(new RectangleF(sourceX, sourceY, sourceWidth, sourceHeight), call.Source);
     }
 
+    [Theory]
+    // A quarter from the bottom, turning clockwise, covers the lower-left quarter in two triangles.
+    [InlineData(0.25f, 2)]
+    [InlineData(1f, 5)]
+    public void A_radial_fill_draws_the_swept_wedge_as_a_fan(float amount, int triangles)
+    {
+        var image = NewElement<Image>("dial", _canvas, Vector2.Zero, new Vector2(200, 200));
+        image.Texture = Picture(40, 40);
+        image.DrawMode = ImageDrawMode.Filled;
+        image.FillMethod = FillMethod.Radial360;
+        image.FillAmount = amount;
+
+        var quads = Frame().OfType<DrawQuadCall>().ToList();
+
+        Assert.Equal(triangles, quads.Count);
+        Assert.All(quads, q => AssertNear(new Vector2(400, 300), q.Corners[0]));
+        if (amount < 1) Assert.All(quads.SelectMany(q => q.Corners), p => Assert.True(p.X <= 400.01f && p.Y >= 299.99f, $"{p}"));
+        // The texture follows the shape: the bottom-left corner of the rectangle samples the bottom-left of the picture.
+        var corner = quads.SelectMany(q => q.Corners.Zip(q.Uvs)).First(p => Vector2.Distance(p.First, new Vector2(300, 400)) < 0.01f);
+        AssertNear(new Vector2(0, 1), corner.Second);
+    }
+
     [Fact]
     public void Canvases_draw_by_sorting_order_and_elements_in_tree_order_children_over_parents()
     {
