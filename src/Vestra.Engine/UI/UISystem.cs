@@ -58,6 +58,8 @@ internal sealed class UISystem : IRenderPass
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             PlaceRoot(canvas, screen);
             var rect = canvas.LayoutRect.LocalRect(Vector2.Zero);
+            Arrange(canvas.Transform, rect, 0);
+            Arrange(canvas.Transform, rect, 1);
             var state = new VisitState(NewLayer(canvas), 1f, true, -1, HasHitTester(canvas));
             Visit(canvas.Transform, canvas.Transform.LocalToWorldMatrix, rect, state, isRoot: true);
         }
@@ -81,7 +83,7 @@ internal sealed class UISystem : IRenderPass
                 if (item.Clip != openClip)
                 {
                     if (openClip >= 0) graphics.EndClip();
-                    if (item.Clip >= 0) graphics.BeginClip(ScreenRectangle(_clips[item.Clip]));
+                    if (item.Clip >= 0) graphics.BeginClip(UIGeometry.ScreenRectangle(_clips[item.Clip], _screenHeight));
                     openClip = item.Clip;
                 }
                 _painter.Set(item.World, item.Rect, item.Alpha, item.Graphic.StateTint);
@@ -143,7 +145,6 @@ internal sealed class UISystem : IRenderPass
     {
         Graphic? graphic = null;
         Mask? mask = null;
-        LayoutGroup? group = null;
         var components = node.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -163,13 +164,10 @@ internal sealed class UISystem : IRenderPass
                 case Mask { Enabled: true } found:
                     mask = found;
                     break;
-                case LayoutGroup { Enabled: true } found:
-                    group = found;
-                    break;
             }
         }
 
-        var bounds = Bounds(world, rect);
+        var bounds = UIGeometry.Bounds(world, rect);
         if (graphic is not null && (mask is null || mask.ShowGraphic || graphic.IsHitTarget))
         {
             state.Layer.Items.Add(new UIDrawItem
@@ -189,7 +187,6 @@ internal sealed class UISystem : IRenderPass
             _clips.Add(state.Clip < 0 ? bounds : _clips[state.Clip].Intersect(bounds));
             state.Clip = _clips.Count - 1;
         }
-        group?.Arrange(rect);
 
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
@@ -200,7 +197,6 @@ internal sealed class UISystem : IRenderPass
             Vector3 position;
             if (child is LayoutRect layoutRect)
             {
-                layoutRect.SceneObject.GetComponent<SizeFitter>()?.Fit(layoutRect, rect.Size);
                 childRect = layoutRect.LocalRect(rect.Size);
                 position = layoutRect.LocalPositionIn(rect);
             }
@@ -211,6 +207,25 @@ internal sealed class UISystem : IRenderPass
             }
             var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(position);
             Visit(child, local * world, childRect, state, isRoot: false);
+        }
+    }
+
+    /// <summary>Applies layout groups and size fitters along one axis, from the top of the tree down.</summary>
+    private static void Arrange(Transform node, Rect rect, int axis)
+    {
+        if (node.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } group) group.Arrange(rect, axis);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var next = children[i];
+            if (!next.SceneObject.ActiveSelf) continue;
+            if (next is not LayoutRect child)
+            {
+                Arrange(next, default, axis);
+                continue;
+            }
+            child.SceneObject.GetComponent<SizeFitter>()?.Fit(child, rect.Size, axis);
+            Arrange(child, child.LocalRect(rect.Size), axis);
         }
     }
 
@@ -249,25 +264,9 @@ internal sealed class UISystem : IRenderPass
 
     private static bool HasHitTester(Canvas canvas) => canvas.SceneObject.GetComponent<CanvasHitTester>() is { Enabled: true };
 
-    private static Rect Bounds(in Matrix4x4 world, Rect rect)
-    {
-        var a = Vector2.Transform(rect.Min, world);
-        var b = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), world);
-        var c = Vector2.Transform(rect.Max, world);
-        var d = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), world);
-        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
 
     private static bool Overlaps(Rect a, Rect b) => a.XMin <= b.XMax && b.XMin <= a.XMax && a.YMin <= b.YMax && b.YMin <= a.YMax && !a.IsEmpty;
 
-    private System.Drawing.Rectangle ScreenRectangle(Rect ui)
-    {
-        var left = (int)MathF.Floor(ui.XMin);
-        var top = (int)MathF.Floor(_screenHeight - ui.YMax);
-        var right = (int)MathF.Ceiling(ui.XMax);
-        var bottom = (int)MathF.Ceiling(_screenHeight - ui.YMin);
-        return new System.Drawing.Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
-    }
 
     private static float NonZero(float value) => MathF.Abs(value) < 1e-12f ? 1f : value;
 

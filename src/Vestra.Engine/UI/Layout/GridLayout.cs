@@ -60,7 +60,7 @@ public sealed class GridLayout : LayoutGroup
         return new AxisSize(height, height, 0);
     }
 
-    internal override void Arrange(Rect rect)
+    internal override void Arrange(Rect rect, int axis)
     {
         var children = Children;
         var count = children.Count;
@@ -84,8 +84,7 @@ public sealed class GridLayout : LayoutGroup
         var perLine = FillRowsFirst ? columns : rows;
         var usedColumns = FillRowsFirst ? Math.Clamp(columns, 1, count) : Math.Clamp(columns, 1, CeilDiv(count, perLine));
         var usedRows = FillRowsFirst ? Math.Clamp(rows, 1, CeilDiv(count, perLine)) : Math.Clamp(rows, 1, count);
-        var startX = StartOffset(rect, 0, Extent(0, usedColumns) - Padding.Horizontal);
-        var startY = StartOffset(rect, 1, Extent(1, usedRows) - Padding.Vertical);
+        var start = axis == 0 ? StartOffset(rect, 0, Extent(0, usedColumns) - Padding.Horizontal) : StartOffset(rect, 1, Extent(1, usedRows) - Padding.Vertical);
         var fromRight = StartCorner is GridCorner.UpperRight or GridCorner.LowerRight;
         var fromBottom = StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
         for (var i = 0; i < count; i++)
@@ -94,8 +93,8 @@ public sealed class GridLayout : LayoutGroup
             var row = FillRowsFirst ? i / perLine : i % perLine;
             if (fromRight) column = usedColumns - 1 - column;
             if (fromBottom) row = usedRows - 1 - row;
-            Place(children[i], 0, startX + (CellSize.X + Spacing.X) * column, CellSize.X);
-            Place(children[i], 1, startY + (CellSize.Y + Spacing.Y) * row, CellSize.Y);
+            var cell = axis == 0 ? column : row;
+            Place(children[i], axis, start + (Along(CellSize, axis) + Along(Spacing, axis)) * cell, Along(CellSize, axis));
         }
     }
 

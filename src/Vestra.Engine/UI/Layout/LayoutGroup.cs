@@ -36,8 +36,8 @@ public abstract class LayoutGroup : Component
     /// <summary>The size the group asks for along <paramref name="axis"/> (0 horizontal, 1 vertical).</summary>
     internal abstract AxisSize Calculate(int axis);
 
-    /// <summary>Places the children inside the group's <paramref name="rect"/>.</summary>
-    internal abstract void Arrange(Rect rect);
+    /// <summary>Places the children inside the group's <paramref name="rect"/> along one axis; the layout pass does every width before any height.</summary>
+    internal abstract void Arrange(Rect rect, int axis);
 
     /// <summary>Where content of <paramref name="required"/> length starts along an axis, measured from the left or top edge.</summary>
     protected float StartOffset(Rect rect, int axis, float required)

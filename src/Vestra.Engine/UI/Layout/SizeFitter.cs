@@ -14,13 +14,13 @@ public sealed class SizeFitter : Component
 
     protected internal override void OnCreate() => UIElement.EnsureLayoutRect(SceneObject);
 
-    internal void Fit(LayoutRect rect, Vector2 parentSize)
+    /// <summary>Sizes the element along one axis; the layout pass does every width before any height, as a wrapping text's height depends on its width.</summary>
+    internal void Fit(LayoutRect rect, Vector2 parentSize, int axis)
     {
         if (!Enabled) return;
         var span = parentSize * (rect.AnchorMax - rect.AnchorMin);
-        // Width first: a wrapping text's height depends on it.
-        if (HorizontalFit != FitMode.Unconstrained) rect.SizeDelta = rect.SizeDelta with { X = Wanted(rect, 0, HorizontalFit) - span.X };
-        if (VerticalFit != FitMode.Unconstrained) rect.SizeDelta = rect.SizeDelta with { Y = Wanted(rect, 1, VerticalFit) - span.Y };
+        if (axis == 0 && HorizontalFit != FitMode.Unconstrained) rect.SizeDelta = rect.SizeDelta with { X = Wanted(rect, 0, HorizontalFit) - span.X };
+        if (axis == 1 && VerticalFit != FitMode.Unconstrained) rect.SizeDelta = rect.SizeDelta with { Y = Wanted(rect, 1, VerticalFit) - span.Y };
     }
 
     private static float Wanted(LayoutRect rect, int axis, FitMode mode)

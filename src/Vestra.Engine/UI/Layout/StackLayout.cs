@@ -50,10 +50,10 @@ public abstract class StackLayout : LayoutGroup
         return new AxisSize(min + padding, MathF.Max(min, preferred) + padding, flexible);
     }
 
-    internal override void Arrange(Rect rect)
+    internal override void Arrange(Rect rect, int axis)
     {
-        ArrangeAcross(rect, 1 - StackAxis);
-        ArrangeAlong(rect, StackAxis);
+        if (axis == StackAxis) ArrangeAlong(rect, axis);
+        else ArrangeAcross(rect, axis);
     }
 
     private void ArrangeAcross(Rect rect, int axis)
