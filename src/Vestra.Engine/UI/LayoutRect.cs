@@ -147,6 +147,14 @@ public sealed class LayoutRect : Transform
         return new Vector3(anchor.X + AnchoredPosition.X, anchor.Y + AnchoredPosition.Y, base.LocalPosition.Z);
     }
 
+    /// <summary>The rectangle's centre in the parent's local space, ignoring its own turn and scale.</summary>
+    internal Vector2 CentreInParent()
+    {
+        var parent = ParentRect();
+        var pivot = LocalPositionIn(parent);
+        return new Vector2(pivot.X, pivot.Y) + LocalRect(parent.Size).Center;
+    }
+
     /// <summary>Where the pivot sits in the parent when the anchored position is zero.</summary>
     private Vector2 AnchorReference(Rect parent) => parent.Min + parent.Size * (AnchorMin + (AnchorMax - AnchorMin) * Pivot);
 

@@ -264,9 +264,7 @@ internal sealed class UISystem : IRenderPass
 
     private static bool HasHitTester(Canvas canvas) => canvas.SceneObject.GetComponent<CanvasHitTester>() is { Enabled: true };
 
-
     private static bool Overlaps(Rect a, Rect b) => a.XMin <= b.XMax && b.XMin <= a.XMax && a.YMin <= b.YMax && b.YMin <= a.YMax && !a.IsEmpty;
-
 
     private static float NonZero(float value) => MathF.Abs(value) < 1e-12f ? 1f : value;
 

@@ -65,6 +65,12 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>Read the colour, size and bold markup; when false the text shows as typed.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>A shift of the text inside its rectangle, for a text field scrolling a long line.</summary>
+    internal Vector2 ContentOffset { get; set; }
+
+    /// <summary>Clip the text to the rectangle, for a text field whose line is longer than the field.</summary>
+    internal bool ClipContent { get; set; }
+
     /// <summary>Width of the text on one line, without wrapping.</summary>
     public float PreferredWidth => Measure(_unwrapped, float.PositiveInfinity).X;
 
@@ -88,10 +94,11 @@ public sealed class Label : Graphic, ILayoutSource
         _layout.Update(painter.Graphics, Text, font, _fontSize, _pixelsPerUnit, WordWrap ? rect.Width : float.PositiveInfinity, _lineSpacing, RichText);
         var top = BlockTop(rect, _layout.Size.Y);
         var runs = _layout.Runs;
+        if (ClipContent) painter.BeginClip(rect);
         foreach (var line in _layout.Lines)
         {
             if (TruncateLines && line.Top + line.Height > rect.Height + 0.01f) break;
-            var left = rect.XMin + (rect.Width - line.Width) * Alignment.Horizontal();
+            var left = LineLeft(rect, line);
             for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = runs[r];
@@ -102,6 +109,7 @@ public sealed class Label : Graphic, ILayoutSource
                 if (run.Bold) painter.DrawText(font, run.Text, position + new Vector2(MathF.Max(1f / _pixelsPerUnit, run.Size * 0.04f), 0), run.Size, color);
             }
         }
+        if (ClipContent) painter.EndClip();
     }
 
     /// <summary>The layout at the current width, for the caret and selection of a text field.</summary>
@@ -112,10 +120,10 @@ public sealed class Label : Graphic, ILayoutSource
     }
 
     /// <summary>The local y of the top of the text block inside <paramref name="rect"/>.</summary>
-    internal float BlockTop(Rect rect, float blockHeight) => rect.YMax - (rect.Height - blockHeight) * Alignment.FromTop();
+    internal float BlockTop(Rect rect, float blockHeight) => rect.YMax - (rect.Height - blockHeight) * Alignment.FromTop() + ContentOffset.Y;
 
     /// <summary>The local x where line <paramref name="line"/> starts inside <paramref name="rect"/>.</summary>
-    internal float LineLeft(Rect rect, TextLine line) => rect.XMin + (rect.Width - line.Width) * Alignment.Horizontal();
+    internal float LineLeft(Rect rect, TextLine line) => rect.XMin + (rect.Width - line.Width) * Alignment.Horizontal() + ContentOffset.X;
 
     private Vector2 Measure(TextLayout layout, float wrapWidth)
     {

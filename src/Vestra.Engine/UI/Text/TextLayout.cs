@@ -75,34 +75,40 @@ internal sealed class TextLayout
             }
         }
         var line = _lines[lineIndex];
-        var x = 0f;
+        return (new Vector2(XInLine(lineIndex, index), line.Top), line.Height, lineIndex);
+    }
+
+    /// <summary>How far into line <paramref name="lineIndex"/> the boundary before character <paramref name="index"/> lies.</summary>
+    public float XInLine(int lineIndex, int index)
+    {
+        var line = _lines[lineIndex];
         for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
         {
             var run = _runs[r];
             if (index > run.Start + run.Text.Length) continue;
-            x = run.X + Measure(run.Text[..Math.Max(0, index - run.Start)], run.Size);
-            break;
+            return run.X + Measure(run.Text[..Math.Clamp(index - run.Start, 0, run.Text.Length)], run.Size);
         }
-        return (new Vector2(x, line.Top), line.Height, lineIndex);
+        return line.RunCount == 0 ? 0 : line.Width;
     }
 
     /// <summary>The character boundary nearest to an offset from the block's top-left (y down).</summary>
     public int IndexAt(Vector2 offset)
     {
         if (_lines.Count == 0) return 0;
-        var line = _lines[^1];
-        foreach (var candidate in _lines)
+        var lineIndex = _lines.Count - 1;
+        for (var i = 0; i < _lines.Count; i++)
         {
-            if (offset.Y >= candidate.Top + candidate.Height) continue;
-            line = candidate;
+            if (offset.Y >= _lines[i].Top + _lines[i].Height) continue;
+            lineIndex = i;
             break;
         }
+        var line = _lines[lineIndex];
         var best = line.Start;
         var bestDistance = float.MaxValue;
         for (var index = line.Start; index <= line.End; index++)
         {
             if (index > 0 && index < Plain.Length && char.IsLowSurrogate(Plain[index])) continue;
-            var distance = MathF.Abs(Caret(index).Offset.X - offset.X);
+            var distance = MathF.Abs(XInLine(lineIndex, index) - offset.X);
             if (distance >= bestDistance) continue;
             bestDistance = distance;
             best = index;
