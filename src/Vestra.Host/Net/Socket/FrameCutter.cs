@@ -73,11 +73,11 @@ internal sealed class FrameCutter
         error = null;
         try
         {
-            while (_count - consumed >= LengthSize)
+            var data = _buffer.AsSpan(0, _count);
+            while (data.Length - consumed >= LengthSize)
             {
-                var frame = _buffer.AsSpan(consumed, _count - consumed);
-                var length = BinaryPrimitives.ReadInt32BigEndian(frame);
-                if (length < HeaderSize || length > _maxFrameLength)
+                var length = BinaryPrimitives.ReadInt32BigEndian(data[consumed..]);
+                if ((uint)(length - HeaderSize) > (uint)(_maxFrameLength - HeaderSize))
                 {
                     error = length < HeaderSize
                         ? $"frame length {length} is below the {HeaderSize}-byte header"
@@ -85,10 +85,10 @@ internal sealed class FrameCutter
                     consumed = _count;
                     return false;
                 }
-                if (frame.Length < length) break;
-                var msgId = BinaryPrimitives.ReadInt16BigEndian(frame[LengthSize..]);
+                if (data.Length - consumed < length) break;
+                var frame = data.Slice(consumed, length);
                 consumed += length;
-                sink.OnFrame(msgId, frame[HeaderSize..length]);
+                sink.OnFrame(BinaryPrimitives.ReadInt16BigEndian(frame[LengthSize..]), frame[HeaderSize..]);
             }
             return true;
         }
