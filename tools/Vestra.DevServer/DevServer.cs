@@ -42,11 +42,14 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary><see cref="BaseUri"/> as text, ending in "/".</summary>
     public string BaseUrl => BaseUri.AbsoluteUri;
 
-    /// <summary>The address service's URL: the host's configured address is <see cref="BaseUrl"/> without its final "/".</summary>
-    public string AddressUrl => BaseUrl.TrimEnd('/') + AddressService.Path;
+    /// <summary>The address a host is configured with (its <c>GameConfig_Url</c>): <see cref="BaseUrl"/> without its final "/".</summary>
+    public string ServiceRoot => BaseUrl.TrimEnd('/');
+
+    /// <summary>The address service's URL, <see cref="ServiceRoot"/> + "/address/get_address.php".</summary>
+    public string AddressUrl => ServiceRoot + AddressService.Path;
 
     /// <summary>The remote switch's URL.</summary>
-    public string SwitchUrl => BaseUrl.TrimEnd('/') + SwitchService.Path;
+    public string SwitchUrl => ServiceRoot + SwitchService.Path;
 
     public int Port => BaseUri.Port;
 
