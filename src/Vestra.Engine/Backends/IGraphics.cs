@@ -23,6 +23,13 @@ public interface IGraphics
 
     void EndRenderTarget();
 
+    /// <summary>
+    /// The pixels of <paramref name="area"/> (top-left origin, inside the texture) of a render texture,
+    /// or of the frame last drawn when <paramref name="target"/> is none: RGBA bytes, rows top to bottom.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The backend draws no pixels.</exception>
+    byte[] ReadPixels(Texture? target, Rectangle area);
+
     /// <summary>Loads a TrueType font; glyphs are made as texts ask for them.</summary>
     Font LoadFont(string path);
 

@@ -1,9 +1,10 @@
 using StbImageSharp;
+using StbImageWriteSharp;
 
 namespace Vestra.Engine.Backends;
 
-/// <summary>A decoded picture: RGBA bytes, rows top to bottom.</summary>
-internal sealed class Picture
+/// <summary>A picture in memory, decoded or read back from the screen: RGBA bytes, rows top to bottom.</summary>
+public sealed class Picture
 {
     /// <summary>Larger sides are refused before decoding, so a crafted header cannot ask for gigabytes.</summary>
     public const int MaximumSide = 16384;
@@ -11,7 +12,7 @@ internal sealed class Picture
     private static readonly byte[] _pngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] _jpegSignature = [0xFF, 0xD8, 0xFF];
 
-    private Picture(int width, int height, byte[] rgba)
+    internal Picture(int width, int height, byte[] rgba)
     {
         Width = width;
         Height = height;
@@ -22,8 +23,27 @@ internal sealed class Picture
     public int Height { get; }
     public byte[] Rgba { get; }
 
+    /// <summary>The colour at (<paramref name="x"/>, <paramref name="y"/>) from the top-left corner.</summary>
+    public Color32 At(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return new Color32(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    /// <summary>PNG bytes, 8 bits a channel: RGB, or RGBA with <paramref name="keepAlpha"/>.</summary>
+    public byte[] ToPng(bool keepAlpha = false)
+    {
+        var pixels = keepAlpha ? Rgba : WithoutAlpha();
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(pixels, Width, Height, keepAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, output);
+        return output.ToArray();
+    }
+
+    /// <summary>A texture of these pixels, without mip levels; unload it when done.</summary>
+    public Texture ToTexture(string name) => EngineLoop.Backend.Graphics.LoadTexture(ToPng(keepAlpha: true), name);
+
     /// <summary>Decodes PNG or JPEG bytes; anything else is <see cref="InvalidDataException"/>.</summary>
-    public static Picture Decode(ReadOnlySpan<byte> encoded, string name)
+    internal static Picture Decode(ReadOnlySpan<byte> encoded, string name)
     {
         if (!encoded.StartsWith(_pngSignature) && !encoded.StartsWith(_jpegSignature))
             throw new InvalidDataException($"Picture '{name}' is neither PNG nor JPEG.");
@@ -34,7 +54,7 @@ internal sealed class Picture
                 ?? throw new InvalidDataException($"Picture '{name}' has an unreadable header.");
             if (info.Width <= 0 || info.Height <= 0 || info.Width > MaximumSide || info.Height > MaximumSide)
                 throw new InvalidDataException($"Picture '{name}' claims an unusable size {info.Width}x{info.Height}.");
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Picture(image.Width, image.Height, image.Data);
         }
         catch (InvalidDataException)
@@ -45,5 +65,17 @@ internal sealed class Picture
         {
             throw new InvalidDataException($"Picture '{name}' could not be decoded: {ex.Message}", ex);
         }
+    }
+
+    private byte[] WithoutAlpha()
+    {
+        var rgb = new byte[Width * Height * 3];
+        for (int from = 0, to = 0; to < rgb.Length; from += 4, to += 3)
+        {
+            rgb[to] = Rgba[from];
+            rgb[to + 1] = Rgba[from + 1];
+            rgb[to + 2] = Rgba[from + 2];
+        }
+        return rgb;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Vestra.Engine.Backends.Raylib;
 using Vestra.Engine.Tests.Audio;
 
@@ -9,7 +8,7 @@ namespace Vestra.Engine.Tests.Backends;
 /// the first test runs on whatever this machine has; the second points ALSA at its null device,
 /// which takes sound and discards it, so aliases and streams are made, fed and freed for real.
 /// </summary>
-public sealed partial class RaylibAudioTests
+public sealed class RaylibAudioTests
 {
     private static AudioClip Clip(string name, int frames = 4000) => new(TestSounds.Wav(frames), AudioFormat.Wav) { Name = name };
 
@@ -57,27 +56,22 @@ public sealed partial class RaylibAudioTests
         Assert.Equal(0, audio.DecodedCount);
     }
 
-    /// <summary>Points ALSA (read by the native library, not by .NET's copy of the environment) at a null device until disposed.</summary>
-    private sealed partial class NullAlsaDevice : IDisposable
+    /// <summary>Points ALSA at a null device until disposed.</summary>
+    private sealed class NullAlsaDevice : IDisposable
     {
         private readonly string _config = Path.GetTempFileName();
+        private readonly string? _saved;
 
         public NullAlsaDevice()
         {
             File.WriteAllText(_config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            SetEnvironment("ALSA_CONFIG_PATH", _config, 1);
+            _saved = NativeEnvironment.Set("ALSA_CONFIG_PATH", _config);
         }
 
         public void Dispose()
         {
-            UnsetEnvironment("ALSA_CONFIG_PATH");
+            NativeEnvironment.Set("ALSA_CONFIG_PATH", _saved);
             File.Delete(_config);
         }
-
-        [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-        private static partial int SetEnvironment(string name, string value, int overwrite);
-
-        [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-        private static partial int UnsetEnvironment(string name);
     }
 }

@@ -48,6 +48,9 @@ public sealed class HeadlessGraphics : IGraphics
         _calls.Add(new BeginRenderTargetCall(target, clear));
     }
 
+    public byte[] ReadPixels(Texture? target, Rectangle area) =>
+        throw new NotSupportedException("The headless backend draws no pixels, so there are none to read; run with a window (under Xvfb where there is no display).");
+
     public void EndRenderTarget()
     {
         if (_openTargets == 0) throw new InvalidOperationException("EndRenderTarget without a matching BeginRenderTarget.");

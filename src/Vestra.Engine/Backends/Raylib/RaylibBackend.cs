@@ -110,6 +110,7 @@ public sealed class RaylibBackend : IBackend
             _graphics.FrameTarget = _frame;
         }
         Rl.BeginTextureMode(_frame);
+        _graphics.InFrame = true;
         var bytes = clear.ToColor32();
         Rl.ClearBackground(new Raylib_cs.Color(bytes.R, bytes.G, bytes.B, bytes.A));
     }
@@ -118,6 +119,7 @@ public sealed class RaylibBackend : IBackend
     {
         RequireOpen();
         _graphics.ResetClips();
+        _graphics.InFrame = false;
         Rl.EndTextureMode();
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

@@ -15,6 +15,9 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>The backend's frame target, drawn into again when a render texture is done.</summary>
     public Raylib_cs.RenderTexture2D FrameTarget { get; set; }
 
+    /// <summary>Between the backend's begin and end of a frame; outside it, finishing a render texture binds nothing.</summary>
+    public bool InFrame { get; set; }
+
     public unsafe Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -78,7 +81,31 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         if (!_targets.TryPop(out _)) throw new InvalidOperationException("EndRenderTarget without a matching BeginRenderTarget.");
         Rl.EndTextureMode();
         // Raylib has no nesting: go back to the outer target (or the frame) by hand.
-        Rl.BeginTextureMode(_targets.TryPeek(out var outer) ? outer : FrameTarget);
+        if (_targets.TryPeek(out var outer)) Rl.BeginTextureMode(outer);
+        else if (InFrame) Rl.BeginTextureMode(FrameTarget);
+    }
+
+    public unsafe byte[] ReadPixels(Texture? target, Rectangle area)
+    {
+        var texture = target is null ? FrameTarget.Texture : Handle(target);
+        if (texture.Id == 0) throw new InvalidOperationException("Nothing has been drawn yet, so there are no pixels to read.");
+        if (area.Width <= 0 || area.Height <= 0 || !new Rectangle(0, 0, texture.Width, texture.Height).Contains(area))
+            throw new ArgumentOutOfRangeException(nameof(area), area, $"The area must lie inside the {texture.Width}x{texture.Height} texture.");
+        // Draws still batched would be missing from the read-back.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromTexture(texture);
+        try
+        {
+            // Render textures, the frame among them, are stored bottom-up.
+            if (target is null || target.IsRenderTarget) Rl.ImageFlipVertical(&image);
+            Rl.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Rl.ImageCrop(&image, new Raylib_cs.Rectangle(area.X, area.Y, area.Width, area.Height));
+            return new ReadOnlySpan<byte>(image.Data, area.Width * area.Height * 4).ToArray();
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
     }
 
     public Font LoadFont(string path)

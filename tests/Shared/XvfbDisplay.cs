@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Vestra.App.Tests;
+namespace Vestra.Tests.Shared;
 
 /// <summary>
 /// A private X display: Xvfb picks a free display number and reports it (-displayfd), and

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Vestra.Engine.Backends;
+
+namespace Vestra.Engine.Tests.Rendering;
+
+/// <summary>
+/// A 200x100 window: the top half red, the bottom half blue with a green square in its left corner.
+/// Capture rectangles count from the bottom-left corner, so (0, 0, 20, 20) is the green square.
+/// </summary>
+public sealed class ScreenCaptureTests : WindowOnDisplay
+{
+    private static readonly Color32 Red = new(255, 0, 0), Blue = new(0, 0, 255), Green = new(0, 255, 0), Yellow = new(255, 255, 0);
+
+    public ScreenCaptureTests()
+        : base(200, 100) => EngineLoop.AddRenderPass(new Painting());
+
+    private sealed class Painting : IRenderPass
+    {
+        public int Order => 0;
+
+        public void Render(IGraphics graphics)
+        {
+            graphics.FillRectangle(Vector2.Zero, new Vector2(200, 50), Vector2.Zero, 0, Red.ToColor());
+            graphics.FillRectangle(new Vector2(0, 50), new Vector2(200, 50), Vector2.Zero, 0, Blue.ToColor());
+            graphics.FillRectangle(new Vector2(0, 80), new Vector2(20, 20), Vector2.Zero, 0, Green.ToColor());
+        }
+    }
+
+    /// <summary>Fills what it is drawn into: yellow, with a red 8x8 square at the top-left.</summary>
+    private sealed class Flag : Renderer
+    {
+        public override Bounds Bounds => new(Vector3.Zero, Vector3.One);
+
+        protected internal override void Draw(IGraphics graphics, Camera camera)
+        {
+            graphics.FillRectangle(Vector2.Zero, new Vector2(camera.PixelWidth, camera.PixelHeight), Vector2.Zero, 0, Yellow.ToColor());
+            graphics.FillRectangle(Vector2.Zero, new Vector2(8, 8), Vector2.Zero, 0, Red.ToColor());
+        }
+    }
+
+    private static Picture AtEndOfFrame(Func<Picture> capture)
+    {
+        Picture? image = null;
+        new SceneObject("capturer").AddComponent<Capturer>().Run(() => image = capture());
+        EngineLoop.Step();
+        return image ?? throw new InvalidOperationException("The capture did not run.");
+    }
+
+    private sealed class Capturer : Component
+    {
+        public void Run(Action capture) => StartTask(AtEnd(capture));
+
+        private static System.Collections.IEnumerator AtEnd(Action capture)
+        {
+            yield return Wait.EndOfFrame;
+            capture();
+        }
+    }
+
+    [Fact]
+    public void Frame_rectangles_count_from_the_bottom_left_corner()
+    {
+        var corner = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 20, 20));
+        var top = AtEndOfFrame(() => ScreenCapture.Frame(0, 50, 200, 50));
+        var whole = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 100));
+
+        Assert.Equal((20, 20), (corner.Width, corner.Height));
+        Assert.Equal(Green, corner.At(10, 10));
+        Assert.Equal((Red, Red), (top.At(0, 0), top.At(199, 49)));
+        Assert.Equal((Red, Blue, Green), (whole.At(100, 10), whole.At(100, 60), whole.At(5, 95)));
+    }
+
+    [Fact]
+    public void A_rectangle_is_cut_to_the_frame_and_one_outside_it_is_refused()
+    {
+        var cut = AtEndOfFrame(() => ScreenCapture.Frame(190, 90, 50, 50));
+
+        Assert.Equal((10, 10, Red), (cut.Width, cut.Height, cut.At(5, 5)));
+        Assert.Throws<ArgumentException>(() => ScreenCapture.Frame(300, 0, 10, 10));
+    }
+
+    [Fact]
+    public void A_camera_is_drawn_once_into_its_own_target_and_the_frame_goes_on()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Enabled = false;
+        new SceneObject("flag").AddComponent<Flag>();
+
+        var full = AtEndOfFrame(() => ScreenCapture.Camera(camera, 64, 32, 0, 0, 64, 32));
+        var topLeft = AtEndOfFrame(() => ScreenCapture.Camera(camera, 64, 32, 0, 24, 8, 8));
+        var frame = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 100));
+
+        Assert.Equal((64, 32), (full.Width, full.Height));
+        Assert.Equal((Red, Yellow, Yellow), (full.At(2, 2), full.At(40, 20), full.At(63, 31)));
+        Assert.Equal((8, 8, Red, Red), (topLeft.Width, topLeft.Height, topLeft.At(0, 0), topLeft.At(7, 7)));
+        Assert.Null(camera.TargetTexture);
+        Assert.Equal((Red, Blue, Green), (frame.At(100, 10), frame.At(100, 60), frame.At(5, 95)));
+    }
+
+    [Fact]
+    public void Captures_encode_as_png_without_or_with_alpha()
+    {
+        var corner = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 20, 20));
+
+        var texture = corner.ToTexture("corner");
+
+        Assert.Equal((20, 20), (texture.Width, texture.Height));
+        var rgb = StbImageSharp.ImageResult.FromMemory(corner.ToPng());
+        var rgba = StbImageSharp.ImageResult.FromMemory(corner.ToPng(keepAlpha: true));
+        Assert.Equal((StbImageSharp.ColorComponents.RedGreenBlue, 20, 20), (rgb.SourceComp, rgb.Width, rgb.Height));
+        Assert.Equal(StbImageSharp.ColorComponents.RedGreenBlueAlpha, rgba.SourceComp);
+        Assert.Equal([Green.R, Green.G, Green.B], rgb.Data[..3]);
+    }
+}
