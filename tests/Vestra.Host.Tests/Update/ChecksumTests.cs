@@ -47,6 +47,35 @@ public sealed class ChecksumTests : IDisposable
     }
 
     [Fact]
+    public void A_large_file_hashed_in_pieces_at_once_has_the_checksum_of_its_whole_bytes()
+    {
+        // Long enough to be split, with a length no piece size divides.
+        var bytes = new byte[(97 << 20) + 3];
+        new Random(5).NextBytes(bytes);
+        var path = Path.Combine(_temp.Path, "large.bin");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(Crc32.HashToUInt32(bytes).ToString(), FileToCRC32.GetFileCRC32(path));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 5)]
+    [InlineData(5, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1000, 37)]
+    [InlineData(70000, 123457)]
+    public void Two_checksums_join_into_the_checksum_of_both_parts(int lengthA, int lengthB)
+    {
+        var bytes = new byte[lengthA + lengthB];
+        new Random(lengthA + lengthB).NextBytes(bytes);
+
+        var joined = Crc32Combine.Combine(Crc32.HashToUInt32(bytes.AsSpan(0, lengthA)), Crc32.HashToUInt32(bytes.AsSpan(lengthA)), lengthB);
+
+        Assert.Equal(Crc32.HashToUInt32(bytes), joined);
+    }
+
+    [Fact]
     public void The_lookup_table_is_that_of_the_reflected_polynomial()
     {
         Assert.Equal(256, FileToCRC32.Crc32Table.Length);

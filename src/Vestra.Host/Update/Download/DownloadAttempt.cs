@@ -32,6 +32,10 @@ internal sealed class DownloadAttempt
     private readonly string _partialPath;
     private readonly long _expectedSize;
     private readonly string _expectedCrc;
+
+    // With a checksum to match: the partial's CRC-32 and the body's, joined at the end.
+    private readonly Crc32? _bodyCrc;
+    private uint _partialCrc;
     private readonly bool _resumable;
     private readonly string _postContent;
     private readonly byte[] _buffer;
@@ -52,6 +56,7 @@ internal sealed class DownloadAttempt
         _partialPath = savePath + UpdateConfigs.TMP_SUFFIX;
         _expectedSize = expectedSize;
         _expectedCrc = expectedCrc;
+        _bodyCrc = expectedCrc.Length > 0 ? new Crc32() : null;
         _resumable = type == DownLoadType.CacheResumeFile;
         _postContent = postContent;
         _buffer = buffer;
@@ -101,7 +106,7 @@ internal sealed class DownloadAttempt
         FileUtil.DeleteFile(_savePath);
         using var response = await SendAsync(rangeStart: null).ConfigureAwait(false);
         if (response is null || !HasSuccessStatus(response) || !TakeLength(response)) return false;
-        if (await ReceiveAsync(response, _savePath, crc: null).ConfigureAwait(false)) return true;
+        if (await ReceiveAsync(response, _savePath).ConfigureAwait(false)) return true;
         // A plain download has no partial to resume: what arrived is incomplete and must not pass for the file.
         FileUtil.DeleteFile(_savePath);
         return false;
@@ -109,23 +114,23 @@ internal sealed class DownloadAttempt
 
     private async Task<bool> ResumeAsync()
     {
-        var crc = _expectedCrc.Length > 0 ? new Crc32() : null;
+        var verify = _bodyCrc is not null;
         SetLocalBytes(FileUtil.GetFileBytesSize(_partialPath));
         if (_expectedSize > 0 && LocalBytes >= _expectedSize)
         {
             // Asking for the bytes after a partial this long can only fail; it is complete or wrong.
-            if (LocalBytes == _expectedSize && (crc is null || FileToCRC32.GetFileCRC32(_partialPath) == _expectedCrc)) return MoveIntoPlace();
+            if (LocalBytes == _expectedSize && (!verify || FileToCRC32.GetFileCRC32(_partialPath) == _expectedCrc)) return MoveIntoPlace();
             DropPartial($"holds {LocalBytes} bytes of {_expectedSize}");
         }
         for (var tries = 0; ; tries++)
         {
-            if (crc is not null) HashPartial(crc);
+            if (verify) HashPartial();
             using var response = await SendAsync(LocalBytes).ConfigureAwait(false);
             if (response is null) return false;
             if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && tries == 0)
             {
                 // Nothing lies after the partial: it is the whole file when the server's length says so.
-                if (response.Content.Headers.ContentRange?.Length == LocalBytes && (crc is null || Matches(crc)))
+                if (response.Content.Headers.ContentRange?.Length == LocalBytes && (!verify || Matches()))
                 {
                     if (LocalBytes == 0) File.WriteAllBytes(_partialPath, []);
                     return MoveIntoPlace();
@@ -136,11 +141,11 @@ internal sealed class DownloadAttempt
                     continue;
                 }
             }
-            if (!HasSuccessStatus(response) || !MatchRange(response, crc) || !TakeLength(response)) return false;
-            if (!await ReceiveAsync(response, _partialPath, crc).ConfigureAwait(false)) return false;
+            if (!HasSuccessStatus(response) || !MatchRange(response) || !TakeLength(response)) return false;
+            if (!await ReceiveAsync(response, _partialPath).ConfigureAwait(false)) return false;
             break;
         }
-        if (crc is not null && !Matches(crc))
+        if (verify && !Matches())
         {
             FileUtil.DeleteFile(_partialPath);
             _errorMsg = "crc verify failed";
@@ -204,14 +209,14 @@ internal sealed class DownloadAttempt
     }
 
     /// <summary>Whether the body continues the partial; a whole file sent instead replaces it.</summary>
-    private bool MatchRange(HttpResponseMessage response, Crc32? crc)
+    private bool MatchRange(HttpResponseMessage response)
     {
         if (LocalBytes == 0) return true;
         if (response.StatusCode != HttpStatusCode.PartialContent)
         {
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Range of {0} not honoured: the whole file replaces the partial", _fileName);
             SetLocalBytes(0);
-            crc?.Reset();
+            _partialCrc = 0;
             return true;
         }
         if (response.Content.Headers.ContentRange?.From is not { } from || from == LocalBytes) return true;
@@ -233,7 +238,7 @@ internal sealed class DownloadAttempt
         return false;
     }
 
-    private async Task<bool> ReceiveAsync(HttpResponseMessage response, string path, Crc32? crc)
+    private async Task<bool> ReceiveAsync(HttpResponseMessage response, string path)
     {
         using var destination = FileUtil.ForceOpenFileStream(path);
         if (destination is null)
@@ -252,7 +257,7 @@ internal sealed class DownloadAttempt
                 var read = await body.ReadAsync(_buffer, ArmWait()).ConfigureAwait(false);
                 if (read < 1) break;
                 destination.Write(_buffer, 0, read);
-                crc?.Append(_buffer.AsSpan(0, read));
+                _bodyCrc?.Append(_buffer.AsSpan(0, read));
                 var received = Interlocked.Add(ref _bytesSize, read);
                 var elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
                 if (elapsed > 0.0001) _speed = (float)(received / 1024 / elapsed);
@@ -280,16 +285,29 @@ internal sealed class DownloadAttempt
         return true;
     }
 
-    private void HashPartial(Crc32 crc)
+    private void HashPartial()
     {
-        crc.Reset();
+        _bodyCrc!.Reset();
+        _partialCrc = 0;
         if (LocalBytes == 0) return;
         using var partial = FileUtil.OpenFileStream(_partialPath);
-        // A partial that vanished or shrank is resumed from what is really there.
-        SetLocalBytes(partial is null ? 0 : FileToCRC32.AppendStream(crc, partial, LocalBytes));
+        try
+        {
+            if (partial is not null)
+            {
+                _partialCrc = FileToCRC32.Checksum(partial.SafeFileHandle, LocalBytes);
+                return;
+            }
+        }
+        catch (IOException exception)
+        {
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Partial download of {0} not read: {1}", _fileName, exception.Message);
+        }
+        DropPartial("could not be read");
     }
 
-    private bool Matches(Crc32 crc) => FileToCRC32.ToText(crc.GetCurrentHashAsUInt32()) == _expectedCrc;
+    // The bytes on disk are the partial followed by the body.
+    private bool Matches() => FileToCRC32.ToText(Crc32Combine.Combine(_partialCrc, _bodyCrc!.GetCurrentHashAsUInt32(), BytesSize)) == _expectedCrc;
 
     private bool MoveIntoPlace()
     {

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace GameCore;
 
@@ -14,7 +15,12 @@ public static class FileToCRC32
     /// <summary>Checksum text of a file that is missing or cannot be read; it equals no real checksum.</summary>
     public const string NoFile = "-";
 
-    private const int FileBufferSize = 1 << 20;
+    // Pieces of at least this size are worth a thread of their own.
+    private const long MinPieceLength = 32 << 20;
+    private const int MaxPieces = 4;
+
+    // Small enough to stay in a core's cache between the read and the hash.
+    private const int PieceBufferSize = 256 << 10;
 
     /// <summary>The byte-wise lookup table of the algorithm.</summary>
     public static readonly uint[] Crc32Table = BuildTable();
@@ -38,10 +44,8 @@ public static class FileToCRC32
         if (string.IsNullOrEmpty(filePath) || !File.Exists(filePath)) return NoFile;
         try
         {
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
-            var crc = new Crc32();
-            AppendStream(crc, stream, long.MaxValue);
-            return ToText(crc.GetCurrentHashAsUInt32());
+            using var file = File.OpenHandle(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, FileOptions.SequentialScan);
+            return ToText(Checksum(file, RandomAccess.GetLength(file)));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -52,21 +56,51 @@ public static class FileToCRC32
 
     internal static string ToText(uint crc) => crc.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Adds up to <paramref name="count"/> bytes of <paramref name="stream"/> from its position; returns how many were read.</summary>
-    internal static long AppendStream(Crc32 crc, Stream stream, long count)
+    /// <summary>
+    /// The CRC-32 of the first <paramref name="length"/> bytes of the file. A large file is hashed
+    /// in up to four pieces at once, so reading it from the cache costs about as much as hashing it
+    /// from memory.
+    /// </summary>
+    /// <exception cref="IOException">The file is shorter than <paramref name="length"/>.</exception>
+    internal static uint Checksum(SafeFileHandle file, long length)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(FileBufferSize);
+        var pieces = (int)Math.Clamp(length / MinPieceLength, 1, Math.Min(MaxPieces, Environment.ProcessorCount));
+        var pieceLength = length / pieces;
+        var others = new Task<uint>[pieces - 1];
+        for (var i = 1; i < pieces; i++)
+        {
+            var start = i * pieceLength;
+            var count = i == pieces - 1 ? length - start : pieceLength;
+            others[i - 1] = Task.Run(() => HashPiece(file, start, count));
+        }
         try
         {
-            long total = 0;
-            while (total < count)
+            var crc = HashPiece(file, 0, pieces == 1 ? length : pieceLength);
+            for (var i = 1; i < pieces; i++)
+                crc = Crc32Combine.Combine(crc, others[i - 1].GetAwaiter().GetResult(), i == pieces - 1 ? length - i * pieceLength : pieceLength);
+            return crc;
+        }
+        finally
+        {
+            // The caller closes the file on return: no piece may still be reading it.
+            foreach (var other in others) ((IAsyncResult)other).AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private static uint HashPiece(SafeFileHandle file, long start, long length)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(PieceBufferSize);
+        try
+        {
+            var crc = new Crc32();
+            for (long done = 0; done < length;)
             {
-                var read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, count - total));
-                if (read == 0) break;
+                var read = RandomAccess.Read(file, buffer.AsSpan(0, (int)Math.Min(buffer.Length, length - done)), start + done);
+                if (read == 0) throw new IOException("The file became shorter while it was read.");
                 crc.Append(buffer.AsSpan(0, read));
-                total += read;
+                done += read;
             }
-            return total;
+            return crc.GetCurrentHashAsUInt32();
         }
         finally
         {

@@ -1,0 +1,90 @@
+#!/usr/bin/env bash
+# The update's download queue against curl, both fetching from the same nginx on 127.0.0.1 into
+# the same data directory in the same run: one 512 MiB file, then three 256 MiB files at once,
+# checksums verified on our side. Then the file checksum of 1 GiB against CRC-32 of the same bytes
+# in memory. Prints medians over ROUNDS (default 3) and the ratios; goal: 0.9 or more for each.
+# DATA_DIR puts the data directory elsewhere (it is emptied before each download). Our side first
+# fetches an 8 MiB file untimed, as the update fetches a manifest before the files; COLD=1 skips it.
+set -euo pipefail
+
+rounds=${ROUNDS:-3}
+here=$(cd "$(dirname "$0")" && pwd)
+work=$(mktemp -d)
+nginx_pid=""
+cleanup() {
+  if [ -n "$nginx_pid" ]; then kill "$nginx_pid" 2>/dev/null || true; wait "$nginx_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+dotnet build -c Release -v q -nologo "$here" >/dev/null
+bench="dotnet $here/bin/Release/net10.0/Vestra.Bench.Update.dll"
+
+data=${DATA_DIR:-$work/data}
+mkdir -p "$work/root" "$data"
+head -c $((512 << 20)) /dev/urandom >"$work/root/single.bin"
+for i in 1 2 3; do head -c $((256 << 20)) /dev/urandom >"$work/root/part$i.bin"; done
+head -c $((8 << 20)) /dev/urandom >"$work/root/warmup.bin"
+spec() { echo "$1:$(stat -c %s "$work/root/$1"):$($bench checksum "$work/root/$1")"; }
+single=$(spec single.bin)
+parts=("$(spec part1.bin)" "$(spec part2.bin)" "$(spec part3.bin)")
+warmup=$([ "${COLD:-0}" = 1 ] && echo - || spec warmup.bin)
+
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
+cat >"$work/nginx.conf" <<CONF
+daemon off;
+master_process off;
+worker_processes 1;
+error_log $work/error.log warn;
+pid $work/nginx.pid;
+events { worker_connections 64; }
+http {
+  access_log off;
+  client_body_temp_path $work/body;
+  proxy_temp_path $work/proxy;
+  fastcgi_temp_path $work/fastcgi;
+  scgi_temp_path $work/scgi;
+  uwsgi_temp_path $work/uwsgi;
+  sendfile on;
+  server { listen 127.0.0.1:$port; root $work/root; }
+}
+CONF
+nginx -e "$work/error.log" -p "$work" -c "$work/nginx.conf" &
+nginx_pid=$!
+for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
+url="http://127.0.0.1:$port/"
+
+now() { date +%s.%N; }
+ours() { rm -rf "$data"; mkdir -p "$data"; $bench download "$url" "$data" "$warmup" "$@"; }
+theirs() {
+  rm -rf "$data"; mkdir -p "$data"
+  local start; start=$(now)
+  for name in "$@"; do curl -s -o "$data/$name" "$url$name" & done
+  wait
+  echo "seconds=$(echo "$(now) - $start" | bc)"
+}
+field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p"; }
+median() { sort -g | awk '{v[NR]=$1} END {print v[int((NR+1)/2)]}'; }
+
+run_case() {
+  local label=$1; shift
+  local specs=("$@") names=() ours_s=() theirs_s=() peak=()
+  for s in "${specs[@]}"; do names+=("${s%%:*}"); done
+  for round in $(seq "$rounds"); do
+    # Each goes first in every other round, so neither always meets the other's write-back.
+    if [ $((round % 2)) -eq 0 ]; then theirs_s+=("$(theirs "${names[@]}" | field seconds)"); fi
+    out=$(ours "${specs[@]}"); ours_s+=("$(echo "$out" | field seconds)"); peak+=("$(echo "$out" | field peak_managed_bytes)")
+    if [ $((round % 2)) -eq 1 ]; then theirs_s+=("$(theirs "${names[@]}" | field seconds)"); fi
+  done
+  local o t; o=$(printf '%s\n' "${ours_s[@]}" | median); t=$(printf '%s\n' "${theirs_s[@]}" | median)
+  local bytes=0; for s in "${specs[@]}"; do bytes=$((bytes + $(echo "$s" | cut -d: -f2))); done
+  printf '%-9s ours %6.3f s (%6.0f MiB/s)  curl %6.3f s (%6.0f MiB/s)  throughput ratio %.2f  peak managed %d KiB\n' \
+    "$label" "$o" "$(echo "$bytes / 1048576 / $o" | bc -l)" "$t" "$(echo "$bytes / 1048576 / $t" | bc -l)" \
+    "$(echo "$t / $o" | bc -l)" "$(( $(printf '%s\n' "${peak[@]}" | sort -n | tail -1) >> 10 ))"
+}
+
+run_case single "$single"
+run_case parallel "${parts[@]}"
+
+cat "$work/root/part1.bin" "$work/root/part2.bin" "$work/root/part3.bin" "$work/root/part1.bin" | head -c $((1 << 30)) >"$work/root/crc.bin"
+echo "checksum  $($bench crc "$work/root/crc.bin" "$((rounds + 2))")"
