@@ -86,9 +86,9 @@ internal static class AssetDecoder
         foreach (var plan in node.Components.Prepend(node.Transform))
         {
             if (plan is null) continue;
-            foreach (var field in FieldCodec.StoredFields(plan.Type, typeof(Transform).IsAssignableFrom(plan.Type) ? typeof(Transform) : typeof(Component)))
+            foreach (var member in FieldCodec.StoredMembers(plan.Type, typeof(Transform).IsAssignableFrom(plan.Type) ? typeof(Transform) : typeof(Component)))
             {
-                if (!FieldCodec.HoldsReferences(field.FieldType) || !plan.Fields.TryGetPropertyValue(field.Name, out var stored)) continue;
+                if (!FieldCodec.HoldsReferences(member.Type) || !plan.Fields.TryGetPropertyValue(member.Name, out var stored)) continue;
                 foreach (var marker in FieldCodec.Markers(stored))
                     if (ReferenceMarkers.TryReadAsset(marker, out var reference) && !assets.ContainsKey(reference))
                         assets[reference] = resolver.Resolve(reference);

@@ -8,7 +8,8 @@ using System.Text.Json.Serialization;
 namespace Vestra.Engine;
 
 /// <summary>
-/// Stores an object's public, writable instance fields (less those marked [JsonIgnore]) as a JSON object. Fields holding scene
+/// Stores an object's public, writable instance fields and auto-implemented properties (less those marked [JsonIgnore];
+/// see <see cref="StoredMember"/>) as a JSON object. Members holding scene
 /// objects, components or assets (alone, in an array or in a list) go through the caller's
 /// reference writer and reader, which turn them into markers (or null, for references that
 /// cannot be kept); everything else is plain JSON.
@@ -21,32 +22,27 @@ internal static class FieldCodec
         Converters = { new EngineObjectRefusal() },
     };
 
-    private static readonly ConcurrentDictionary<(Type, Type), FieldInfo[]> _fields = new();
+    private static readonly ConcurrentDictionary<(Type, Type), StoredMember[]> _members = new();
 
-    /// <summary>The fields declared by <paramref name="type"/> and its bases below <paramref name="stopAt"/>.</summary>
-    public static FieldInfo[] StoredFields(Type type, Type stopAt) => _fields.GetOrAdd((type, stopAt), static key =>
+    /// <summary>The members declared by <paramref name="type"/> and its bases below <paramref name="stopAt"/>, base members first.</summary>
+    public static StoredMember[] StoredMembers(Type type, Type stopAt) => _members.GetOrAdd((type, stopAt), static key =>
     {
         var (type, stopAt) = key;
         var chain = new List<Type>();
         for (var current = type; current is not null && current != stopAt; current = current.BaseType) chain.Add(current);
         chain.Reverse();
-        var fields = new List<FieldInfo>();
-        foreach (var declaring in chain)
-            foreach (var field in declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (!field.IsInitOnly && !field.IsDefined(typeof(JsonIgnoreAttribute)) && !typeof(Delegate).IsAssignableFrom(field.FieldType))
-                    fields.Add(field);
-        return fields.ToArray();
+        return chain.SelectMany(StoredMember.DeclaredBy).ToArray();
     });
 
     public static JsonObject Write(object target, Type stopAt, Func<EngineObject, JsonNode?> reference)
     {
         var fields = new JsonObject();
-        foreach (var field in StoredFields(target.GetType(), stopAt))
+        foreach (var member in StoredMembers(target.GetType(), stopAt))
         {
-            try { fields[field.Name] = WriteValue(field.GetValue(target), field.FieldType, reference); }
+            try { fields[member.Name] = WriteValue(member.GetValue(target), member.Type, reference); }
             catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException)
             {
-                throw new InvalidOperationException($"Field {target.GetType().FullName}.{field.Name} cannot be stored: {ex.Message}", ex);
+                throw new InvalidOperationException($"Field {target.GetType().FullName}.{member.Name} cannot be stored: {ex.Message}", ex);
             }
         }
         return fields;
@@ -55,13 +51,13 @@ internal static class FieldCodec
     /// <summary>Sets every field that <paramref name="stored"/> names; a value that does not fit its field is reported and skipped.</summary>
     public static void Read(object target, Type stopAt, JsonObject stored, Func<JsonNode, Type, object?> resolve, Action<string> warn)
     {
-        foreach (var field in StoredFields(target.GetType(), stopAt))
+        foreach (var member in StoredMembers(target.GetType(), stopAt))
         {
-            if (!stored.TryGetPropertyValue(field.Name, out var node)) continue;
-            try { field.SetValue(target, ReadValue(node, field.FieldType, resolve)); }
-            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
+            if (!stored.TryGetPropertyValue(member.Name, out var node)) continue;
+            try { member.SetValue(target, ReadValue(node, member.Type, resolve)); }
+            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException or TargetInvocationException)
             {
-                warn($"field '{field.Name}' ({field.FieldType.Name}) could not be read: {ex.Message}");
+                warn($"field '{member.Name}' ({member.Type.Name}) could not be read: {(ex as TargetInvocationException)?.InnerException?.Message ?? ex.Message}");
             }
         }
     }

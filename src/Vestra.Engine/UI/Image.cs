@@ -16,6 +16,18 @@ public class Image : Graphic, ILayoutSource
     /// <summary>The picture; null draws a plain rectangle.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>A picture from an archive: shows its texture's region. Templates keep this, not the texture.</summary>
+    public Sprite? Sprite
+    {
+        get;
+        set
+        {
+            field = value;
+            Texture = value?.Texture is { } texture && texture.IsAlive() ? texture.Texture : null;
+            SourceRect = value?.Rect;
+        }
+    }
+
     /// <summary>The part of <see cref="Texture"/> shown, in its pixels with y down; null shows all of it.</summary>
     public RectangleF? SourceRect { get; set; }
 

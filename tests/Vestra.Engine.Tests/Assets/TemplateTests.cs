@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vestra.Engine.Tests.Support;
+using Vestra.Engine.UI;
 
 namespace Vestra.Engine.Tests.Assets;
 
@@ -242,5 +243,31 @@ public sealed class TemplateTests : EngineTest
     {
         _log.Dispose();
         _folder.Dispose();
+    }
+
+    [Fact]
+    public void Interface_parts_keep_their_layout_and_picture_which_live_in_properties()
+    {
+        var look = Art().Load<Sprite>("scales")!;
+        var panel = new SceneObject("panel");
+        var rect = panel.AddComponent<LayoutRect>();
+        rect.AnchorMin = new Vector2(0, 0.25f);
+        rect.AnchorMax = new Vector2(1, 0.75f);
+        rect.Pivot = new Vector2(0, 1);
+        rect.SizeDelta = new Vector2(-20, 40);
+        var image = panel.AddComponent<Image>();
+        image.Sprite = look;
+        image.Color = new Color(1, 0, 0, 0.5f);
+        image.FillAmount = 0.25f;
+
+        var copy = StoreAndLoad(panel).Instantiate();
+        var copyRect = Assert.IsType<LayoutRect>(copy.Transform);
+        var copyImage = copy.GetComponent<Image>()!;
+
+        Assert.Equal((new Vector2(0, 0.25f), new Vector2(1, 0.75f), new Vector2(0, 1), new Vector2(-20, 40)), (copyRect.AnchorMin, copyRect.AnchorMax, copyRect.Pivot, copyRect.SizeDelta));
+        Assert.Same(look, copyImage.Sprite);
+        Assert.Same(look.Texture!.Texture, copyImage.Texture);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), copyImage.Color);
+        Assert.Equal(0.25f, copyImage.FillAmount);
     }
 }
