@@ -3,12 +3,14 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false)
 {
     public const string Usage =
-        "usage: Vestra.App [--headless] [--lobby] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--lobby | --fishing [--autofire]] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
+        "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
+        "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
         "  --frames N         run N frames, then quit (default: until the window closes)\n" +
         "  --screenshot FILE  after the last frame, write it to FILE as PNG (needs a window)";
 
@@ -17,6 +19,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
     {
         var headless = false;
         var lobby = false;
+        var fishing = false;
+        var autofire = false;
         var frames = 0;
         string? screenshot = null;
         error = null;
@@ -29,6 +33,12 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                     break;
                 case "--lobby":
                     lobby = true;
+                    break;
+                case "--fishing":
+                    fishing = true;
+                    break;
+                case "--autofire":
+                    autofire = true;
                     break;
                 case "--frames" when i + 1 < args.Count:
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
@@ -53,6 +63,16 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby);
+        if (lobby && fishing)
+        {
+            error = "--lobby and --fishing are two different scenes; choose one";
+            return null;
+        }
+        if (autofire && !fishing)
+        {
+            error = "--autofire only applies to --fishing";
+            return null;
+        }
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire);
     }
 }

@@ -47,6 +47,7 @@ internal static class Program
             MainThread.Post(EngineLoop.Quit);
         };
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, LobbyScene.Build);
+        else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
         Scenes.Load(0);
         EngineLoop.Run(options.Frames);

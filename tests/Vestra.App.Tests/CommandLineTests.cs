@@ -8,12 +8,14 @@ public sealed class CommandLineTests
     [InlineData("--frames 30 --screenshot out.png", false, 30, "out.png")]
     [InlineData("--screenshot out.png", false, 0, "out.png")]
     [InlineData("--lobby --frames 5", false, 5, null, true)]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false)
+    [InlineData("--fishing --headless", true, 0, null, false, true)]
+    [InlineData("--autofire --fishing --frames 9", false, 9, null, false, true, true)]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire), parsed);
     }
 
     [Theory]
@@ -24,6 +26,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined")]
     [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
+    [InlineData("--lobby --fishing", "choose one")]
+    [InlineData("--autofire", "only applies to --fishing")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
         Assert.Null(CommandLine.TryParse(Split(line), out var error));

@@ -5,7 +5,7 @@ namespace Vestra.Engine;
 
 /// <summary>
 /// A solid sphere or cube around its object's position, turned and scaled with it, drawn as its
-/// silhouette in the material's colour. It has no collider: add one where hits should count.
+/// silhouette in its colour times the material's. It has no collider: add one where hits should count.
 /// </summary>
 public sealed class PrimitiveRenderer : Renderer
 {
@@ -20,8 +20,11 @@ public sealed class PrimitiveRenderer : Renderer
     private readonly Vector2[] _points = new Vector2[Math.Max(CircleSegments, CubeCorners.Length)];
     private readonly Vector2[] _hull = new Vector2[2 * CubeCorners.Length];
 
-    /// <summary>A field so templates store it.</summary>
+    // Fields so templates store them.
     public PrimitiveShape Shape;
+
+    /// <summary>Drawn times the material's colour.</summary>
+    public Color Color = Color.White;
 
     /// <summary>A new object at the top level (or under <paramref name="parent"/>) drawing <paramref name="shape"/>.</summary>
     public static PrimitiveRenderer Create(PrimitiveShape shape, string name, Transform? parent = null)
@@ -60,7 +63,7 @@ public sealed class PrimitiveRenderer : Renderer
             var angle = i * MathF.Tau / CircleSegments;
             _points[i] = new Vector2(centre.X + radius * MathF.Cos(angle), centre.Y + radius * MathF.Sin(angle));
         }
-        graphics.FillPolygon(_points.AsSpan(0, CircleSegments), camera.Shade(Material.Color));
+        graphics.FillPolygon(_points.AsSpan(0, CircleSegments), camera.Shade(Color * Material.Color));
     }
 
     private void DrawCube(IGraphics graphics, Camera camera)
@@ -73,7 +76,7 @@ public sealed class PrimitiveRenderer : Renderer
             _points[i] = new Vector2(screen.X, screen.Y);
         }
         var count = ConvexHull(_points.AsSpan(0, CubeCorners.Length), _hull);
-        if (count >= 3) graphics.FillPolygon(_hull.AsSpan(0, count), camera.Shade(Material.Color));
+        if (count >= 3) graphics.FillPolygon(_hull.AsSpan(0, count), camera.Shade(Color * Material.Color));
     }
 
     /// <summary>Monotone chain: the hull's points in order, sorting <paramref name="points"/> in place.</summary>

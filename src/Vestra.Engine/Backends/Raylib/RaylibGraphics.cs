@@ -148,37 +148,53 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         if (corners.Length != 4 || uvs.Length != 4) throw new ArgumentException("A quad has four corners and four texture points.");
         var flipV = texture is { IsRenderTarget: true };
         var bytes = tint.ToColor32();
+        var reverse = IsWoundAgainstRaylib(corners);
         Raylib_cs.Rlgl.CheckRenderBatchLimit(4);
-        Raylib_cs.Rlgl.DisableBackfaceCulling();
         Raylib_cs.Rlgl.SetTexture(texture is null ? 0 : Handle(texture).Id);
         Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Raylib_cs.Rlgl.Color4ub(bytes.R, bytes.G, bytes.B, bytes.A);
-        for (var i = 0; i < 4; i++)
+        for (var k = 0; k < 4; k++)
         {
+            var i = reverse ? 3 - k : k;
             Raylib_cs.Rlgl.TexCoord2f(uvs[i].X, flipV ? 1f - uvs[i].Y : uvs[i].Y);
             Raylib_cs.Rlgl.Vertex2f(corners[i].X, corners[i].Y);
         }
         Raylib_cs.Rlgl.End();
         Raylib_cs.Rlgl.SetTexture(0);
-        Raylib_cs.Rlgl.EnableBackfaceCulling();
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) throw new ArgumentException("A polygon has at least three points.", nameof(points));
         var bytes = color.ToColor32();
+        var reverse = IsWoundAgainstRaylib(points);
         Raylib_cs.Rlgl.CheckRenderBatchLimit(3 * (points.Length - 2));
-        Raylib_cs.Rlgl.DisableBackfaceCulling();
         Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
         Raylib_cs.Rlgl.Color4ub(bytes.R, bytes.G, bytes.B, bytes.A);
         for (var i = 1; i < points.Length - 1; i++)
         {
+            var (b, c) = reverse ? (points[i + 1], points[i]) : (points[i], points[i + 1]);
             Raylib_cs.Rlgl.Vertex2f(points[0].X, points[0].Y);
-            Raylib_cs.Rlgl.Vertex2f(points[i].X, points[i].Y);
-            Raylib_cs.Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            Raylib_cs.Rlgl.Vertex2f(b.X, b.Y);
+            Raylib_cs.Rlgl.Vertex2f(c.X, c.Y);
         }
         Raylib_cs.Rlgl.End();
-        Raylib_cs.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Raylib culls back faces when the batch is drawn, later, so shapes must come in its own
+    /// winding (as its rectangles do: top-left, bottom-left, bottom-right in window pixels).
+    /// </summary>
+    private static bool IsWoundAgainstRaylib(ReadOnlySpan<Vector2> points)
+    {
+        var area = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        return area > 0;
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Rl.DrawLineEx(from, to, thickness, ToRaylib(color));

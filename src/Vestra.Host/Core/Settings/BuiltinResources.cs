@@ -16,17 +16,17 @@ internal static class BuiltinResources
 
     /// <summary>
     /// The template <paramref name="name"/> from the archive of the same name in the folder
-    /// ("Bullet" from "Bullet.unity3d"); the archive stays open while the template is in use.
+    /// ("Bullet" from "Bullet.unity3d"), or from an archive of that name already open; the
+    /// archive stays open while the template is in use.
     /// </summary>
     public static bool TryLoadTemplate(string name, [NotNullWhen(true)] out Template? template)
     {
         template = null;
         var path = Folder + CheckedName(name) + AppConst.ExtName;
-        if (!File.Exists(path)) return false;
         try
         {
-            var archive = Archive.FindOpen(name) ?? Archive.Open(path);
-            template = archive.Load<Template>(name);
+            var archive = Archive.FindOpen(name) ?? (File.Exists(path) ? Archive.Open(path) : null);
+            template = archive?.Load<Template>(name);
         }
         catch (ArchiveException ex)
         {
