@@ -38,6 +38,24 @@ public static partial class Util
         SetLayerSkipping(go.Transform, layer, ignoreSetLayer);
     }
 
+    /// <summary>
+    /// Without <paramref name="bUseScale"/>: the object's particle scaler (added when missing), enabled,
+    /// at <paramref name="psScaler"/>. With it: the object's own scale, <paramref name="psScaler"/> on
+    /// every axis when positive, else 1.
+    /// </summary>
+    public static void SetParticleScaler(SceneObject targetObj, float psScaler, bool bUseScale)
+    {
+        Required(targetObj);
+        if (bUseScale)
+        {
+            targetObj.Transform.LocalScale = new Vector3(psScaler > 0 ? psScaler : 1);
+            return;
+        }
+        var scaler = targetObj.GetOrAddComponent<ParticleScaler>();
+        scaler.Enabled = true;
+        scaler.ScaleMultiplier = psScaler;
+    }
+
     private static void SetLayerTree(SceneObject go, int layer, Func<SceneObject, bool> changes)
     {
         if (changes(go)) go.Layer = layer;

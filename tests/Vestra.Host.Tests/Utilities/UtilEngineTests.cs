@@ -46,4 +46,22 @@ public sealed class UtilEngineTests : HostTest
 
         Assert.All(renderers, r => Assert.Equal(12, r.SortingOrder));
     }
+
+    [Theory]
+    [InlineData(2f, true, 2f, null)]
+    [InlineData(-1f, true, 1f, null)]
+    [InlineData(0f, true, 1f, null)]
+    [InlineData(2.5f, false, 2.5f, 2.5f)]
+    public void Particle_scaling_goes_to_the_scaler_or_the_objects_own_scale(float factor, bool useScale, float scale, float? multiplier)
+    {
+        var target = new SceneObject("effect");
+        target.AddComponent<GameLogic.ParticleScaler>().Enabled = false;
+
+        U.SetParticleScaler(target, factor, useScale);
+
+        var scaler = target.GetComponent<GameLogic.ParticleScaler>()!;
+        Assert.Equal(new System.Numerics.Vector3(scale), target.Transform.LocalScale);
+        Assert.Equal(multiplier ?? 1f, scaler.ScaleMultiplier);
+        Assert.Equal(!useScale, scaler.Enabled);
+    }
 }

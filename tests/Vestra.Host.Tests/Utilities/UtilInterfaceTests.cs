@@ -53,6 +53,66 @@ public sealed class UtilInterfaceTests : HostTest
         Assert.Empty(LinesOf(LogSeverity.Error));
     }
 
+    private const string Recorder = """
+        log = {}
+        function record(...)
+          local parts = {}
+          for i = 1, select('#', ...) do
+            local v = select(i, ...)
+            parts[i] = type(v) == 'userdata' and 'go' or tostring(v)
+          end
+          log[#log + 1] = table.concat(parts, ',')
+        end
+        """;
+
+    public static TheoryData<string, Action<SceneObject, LuaFunction>, Func<SceneObject, Component>, Action<Component>, string> Bindings => new()
+    {
+        { "scroll bar", U.AddScrollBar, go => go.AddComponent<Scrollbar>(), c => ((Scrollbar)c).Value = 0.25f, "go,0.25" },
+        { "slider", U.AddSlider, go => go.AddComponent<Slider>(), c => ((Slider)c).Value = 0.5f, "go,0.5" },
+        { "toggle", U.AddToggle, go => go.AddComponent<Toggle>(), c => ((Toggle)c).IsOn = true, "true" },
+        { "drop-down", U.AddDropdown_OnValueChanged, go => go.AddComponent<DropDown>(), c => { ((DropDown)c).AddOptions(["a", "b", "c"]); ((DropDown)c).Value = 2; }, "2" },
+        { "text changed", U.AddInputField_OnValueChanged, go => go.AddComponent<TextField>(), c => ((TextField)c).Text = "你好", "你好" },
+        { "editing ended", U.AddInputField_OnEndEdit, go => go.AddComponent<TextField>(), c => { var f = (TextField)c; f.SetTextWithoutNotify("done"); f.Activate(); f.Deactivate(); }, "done" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bindings))]
+    public void Control_changes_reach_the_script_function(string what, Action<SceneObject, LuaFunction> bind, Func<SceneObject, Component> add, Action<Component> change, string expected)
+    {
+        using var lua = new LuaState();
+        lua.DoString(Recorder);
+        using var record = lua.GetFunction("record")!;
+        var go = _element.SceneObject;
+
+        Assert.Throws<InvalidOperationException>(() => bind(go, record));
+        var control = add(go);
+        bind(go, record);
+        change(control);
+
+        Assert.True(expected == lua.DoString<string>("return table.concat(log, ';')"), what);
+    }
+
+    [Fact]
+    public void The_multi_button_reports_each_pointer_button_with_the_object()
+    {
+        using var lua = new LuaState();
+        lua.DoString(Recorder);
+        using var record = lua.GetFunction("record")!;
+        var go = _element.SceneObject;
+
+        U.AddUIButton_OnPress(go, record);
+        U.AddUIButton_OnRelease(go, record);
+        U.AddUIButton_OnClick(go, record);
+        Backend.MovePointer(Centre);
+        Backend.PressButton(Vestra.Engine.Input.PointerButton.Right);
+        Step();
+        Backend.ReleaseButton(Vestra.Engine.Input.PointerButton.Right);
+        Step();
+
+        Assert.Equal("1,go;1,go;1,go", lua.DoString<string>("return table.concat(log, ';')"));
+        Assert.Single(go.GetComponents<GameLogic.MultiButton>());
+    }
+
     [Fact]
     public void The_pointer_is_over_the_interface_only_above_an_element()
     {
