@@ -37,6 +37,8 @@ public static class FishingDemo
         var cannon = new SceneObject("leftpaotai", mainObject.Transform).AddComponent<SpriteRenderer>();
         cannon.Size = new Vector2(0.5f, 0.5f);
         cannon.Color = CannonColor;
+        // Over the bullets and hit markers that start on it.
+        cannon.SortingOrder = 1;
 
         // The interface camera maps interface space (pixels from the bottom-left) onto the window.
         var canvas = new SceneObject("CanvasUI");
