@@ -59,7 +59,7 @@ public sealed class Canvas : Component
     protected internal override void OnDisable() => UISystem.Current.RemoveCanvas(this);
 
     /// <summary>The canvas nearest to <paramref name="node"/>'s object or above it that is enabled.</summary>
-    internal static Canvas? NearestTo(Transform node)
+    public static Canvas? NearestTo(Transform node)
     {
         for (var t = node; t is not null; t = t.Parent)
             if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } canvas) return canvas;
