@@ -136,6 +136,16 @@ internal static class ScriptApi
         [],
         []),
         new("audio", [new(Logic, typeof(SoundManager)), Single<SoundManager>()], [], []),
+        new("UI components",
+        [
+            new(Global, typeof(UIDepth)), new(Global, typeof(TypewriterEffect)), new(Global, typeof(TextHelper)),
+            new(Global, typeof(ImageHelper)), new(Global, typeof(RollingText)), new(Global, typeof(ScrollCycleEffect)),
+            new(Global, typeof(ScrollCycleEffectItem)),
+            new(Logic, typeof(UIDepthAdapter)), new(Logic, typeof(NumberView)),
+            new(Core, typeof(UIItemsView)),
+        ],
+        [],
+        [new(Global, typeof(CallBack<ScrollCycleEffectItem>))]),
     ];
 
     /// <summary>Registers every entry's classes, value types and callable types in the VM.</summary>

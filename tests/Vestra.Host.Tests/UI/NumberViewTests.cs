@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameCore;
+using GameLogic;
 using ResMgr;
 using Vestra.Engine;
 using Vestra.Engine.UI;

@@ -2,6 +2,8 @@ using GameCore;
 using Vestra.Engine;
 using Vestra.Engine.UI;
 
+namespace GameLogic;
+
 /// <summary>
 /// Shows a non-negative whole number as a row of digit pictures ("Number01_7" for a 7 with the
 /// default prefix), one copy of the items view's template per digit, leftmost first.
@@ -53,7 +55,7 @@ public sealed class NumberView : BaseBehaviour
 
     protected override void OnDestroy()
     {
-        foreach (var name in _shown.Values) GameLogic.ResourcesManager.Instance.UnLoadAsset(game, name);
+        foreach (var name in _shown.Values) ResourcesManager.Instance.UnLoadAsset(game, name);
         _shown.Clear();
     }
 
@@ -63,9 +65,9 @@ public sealed class NumberView : BaseBehaviour
         if (image is null) return;
         var digit = _timeValue / PowerOfTen(_length - 1 - index) % 10;
         // Only pictures this view loaded are given back; a template's own picture is not ours to release.
-        if (_shown.Remove(image, out var previous)) GameLogic.ResourcesManager.Instance.UnLoadAsset(game, previous);
+        if (_shown.Remove(image, out var previous)) ResourcesManager.Instance.UnLoadAsset(game, previous);
         var name = prefix + (char)('0' + digit);
-        var sprite = GameLogic.ResourcesManager.Instance.LoadAsset<Sprite>(game, name);
+        var sprite = ResourcesManager.Instance.LoadAsset<Sprite>(game, name);
         image.Sprite = sprite;
         if (sprite is null) return;
         _shown[image] = name;
