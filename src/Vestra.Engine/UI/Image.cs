@@ -12,33 +12,9 @@ public class Image : Graphic, ILayoutSource
     private const int MaxTiles = 4096;
 
     private float _sliceScale = 1f;
-    private Sprite? _sprite;
 
-    /// <summary>The picture; null draws a plain rectangle. Setting it lets go of <see cref="Sprite"/>.</summary>
-    public Texture? Texture
-    {
-        get;
-        set
-        {
-            field = value;
-            _sprite = null;
-        }
-    }
-
-    /// <summary>
-    /// The sprite shown: its region of its texture. Holding it here keeps the asset in use for as
-    /// long as it is shown; null clears the picture.
-    /// </summary>
-    public Sprite? Sprite
-    {
-        get => _sprite.IsAlive() ? _sprite : null;
-        set
-        {
-            Texture = value?.Texture?.Texture;
-            SourceRect = value is null ? null : value.Rect;
-            _sprite = value;
-        }
-    }
+    /// <summary>The picture; null draws a plain rectangle.</summary>
+    public Texture? Texture { get; set; }
 
     /// <summary>A picture from an archive: shows its texture's region. Templates keep this, not the texture.</summary>
     public Sprite? Sprite

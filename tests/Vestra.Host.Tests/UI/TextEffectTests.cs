@@ -28,6 +28,18 @@ public sealed class TextEffectTests : InterfaceTest
         return shown;
     }
 
+    /// <summary>The label's texts over <paramref name="frames"/> frames, each once as it changes.</summary>
+    private static List<string> Changes(Label label, int frames)
+    {
+        var seen = new List<string> { label.Text };
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            if (seen[^1] != label.Text) seen.Add(label.Text);
+        }
+        return seen;
+    }
+
     [Fact]
     public void The_typewriter_reveals_one_character_per_interval_and_then_keeps_the_whole_text()
     {
@@ -104,13 +116,7 @@ public sealed class TextEffectTests : InterfaceTest
         var label = NewLabel();
         var helper = label.AddComponent<TextHelper>();
         helper.AddNumberText(0, 10, "done", 5);
-        var seen = new List<string> { label.Text };
-        for (var i = 0; i < 8 * 20; i++)
-        {
-            Step();
-            if (seen[^1] != label.Text) seen.Add(label.Text);
-        }
-        Assert.Equal(["0", "2", "4", "6", "8", "10", "done"], seen);
+        Assert.Equal(["0", "2", "4", "6", "8", "10", "done"], Changes(label, 8 * 20));
     }
 
     [Theory]
@@ -122,13 +128,7 @@ public sealed class TextEffectTests : InterfaceTest
         var label = NewLabel();
         var helper = label.AddComponent<TextHelper>();
         helper.AddNumberText(start, end, "over", time);
-        var seen = new List<string> { label.Text };
-        for (var i = 0; i < 10 * 20; i++)
-        {
-            Step();
-            if (seen[^1] != label.Text) seen.Add(label.Text);
-        }
-        Assert.Equal(expected.Append("over"), seen);
+        Assert.Equal(expected.Append("over"), Changes(label, 10 * 20));
     }
 
     [Fact]
