@@ -95,8 +95,11 @@ public sealed class Label : Graphic, ILayoutSource
         var top = BlockTop(rect, _layout.Size.Y);
         var runs = _layout.Runs;
         if (ClipContent) painter.BeginClip(rect);
-        foreach (var line in _layout.Lines)
+        var lines = _layout.Lines;
+        // Indexed: a foreach over the read-only list would allocate an enumerator per label per frame.
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             if (TruncateLines && line.Top + line.Height > rect.Height + 0.01f) break;
             var left = LineLeft(rect, line);
             for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
