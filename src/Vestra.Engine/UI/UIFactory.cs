@@ -229,6 +229,7 @@ public static class UIFactory
         column.Spacing = 6;
         column.Padding = new Padding(6);
         column.ControlChildHeight = false;
+        column.ExpandChildWidth = true;
         content.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var bar = CreateScrollbar(background, SlideDirection.BottomToTop, "Scrollbar");
