@@ -3,14 +3,18 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null)
 {
+    /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name];
+
     public const string Usage =
-        "usage: Vestra.App [--headless] [--lobby | --fishing [--autofire]] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--lobby | --fishing [--autofire] | --scene NAME] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
+        "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control)\n" +
         "  --frames N         run N frames, then quit (default: until the window closes)\n" +
         "  --screenshot FILE  after the last frame, write it to FILE as PNG (needs a window)";
 
@@ -23,6 +27,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         var autofire = false;
         var frames = 0;
         string? screenshot = null;
+        string? scene = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -50,7 +55,15 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].Length > 0:
                     screenshot = args[++i];
                     break;
-                case "--frames" or "--screenshot":
+                case "--scene" when i + 1 < args.Count:
+                    scene = args[++i];
+                    if (!SceneNames.Contains(scene))
+                    {
+                        error = $"unknown scene '{scene}'; the scenes are: {string.Join(", ", SceneNames)}";
+                        return null;
+                    }
+                    break;
+                case "--frames" or "--screenshot" or "--scene":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:
@@ -63,9 +76,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        if (lobby && fishing)
+        if ((lobby ? 1 : 0) + (fishing ? 1 : 0) + (scene is null ? 0 : 1) > 1)
         {
-            error = "--lobby and --fishing are two different scenes; choose one";
+            error = "--lobby, --fishing and --scene each choose the scene; choose one";
             return null;
         }
         if (autofire && !fishing)
@@ -73,6 +86,6 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--autofire only applies to --fishing";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire);
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene);
     }
 }

@@ -41,7 +41,7 @@ internal static class PlaceholderScene
         label.Color = new Color32(255, 230, 120).ToColor();
     }
 
-    private static Texture LoadTexture(IGraphics graphics, string name)
+    internal static Texture LoadTexture(IGraphics graphics, string name)
     {
         using var stream = typeof(PlaceholderScene).Assembly.GetManifestResourceStream(name)
             ?? throw new InvalidOperationException($"The picture '{name}' is missing from the application.");

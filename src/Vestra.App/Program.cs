@@ -48,6 +48,7 @@ internal static class Program
         };
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, LobbyScene.Build);
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
+        else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
         else Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
         Scenes.Load(0);
         EngineLoop.Run(options.Frames);

@@ -10,12 +10,13 @@ public sealed class CommandLineTests
     [InlineData("--lobby --frames 5", false, 5, null, true)]
     [InlineData("--fishing --headless", true, 0, null, false, true)]
     [InlineData("--autofire --fishing --frames 9", false, 9, null, false, true, true)]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false)
+    [InlineData("--scene ui-gallery --frames 5", false, 5, null, false, false, false, "ui-gallery")]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene), parsed);
     }
 
     [Theory]
@@ -27,6 +28,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "cannot be combined")]
     [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
     [InlineData("--lobby --fishing", "choose one")]
+    [InlineData("--fishing --scene ui-gallery", "choose one")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene lobby", "unknown scene 'lobby'; the scenes are: ui-gallery")]
     [InlineData("--autofire", "only applies to --fishing")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
