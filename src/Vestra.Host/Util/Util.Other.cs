@@ -1,4 +1,5 @@
 using Vestra.Engine;
+using Vestra.Engine.UI;
 
 namespace GameLogic;
 
@@ -10,6 +11,21 @@ public static partial class Util
 
     /// <summary>The sprite, through the resource facade (one reference taken), or none.</summary>
     public static Sprite? LoadSprite(string game, string spriteName) => ResourcesManager.Instance.LoadAsset<Sprite>(game, spriteName);
+
+    /// <summary>
+    /// Loads the sprite asynchronously and shows it (or none) in <paramref name="image"/>. An image
+    /// destroyed while the sprite loaded gets nothing, and the sprite's reference is given back.
+    /// </summary>
+    public static void LoadSpriteAsync(string game, string spriteName, Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var resources = ResourcesManager.Instance;
+        resources.LoadAssetAsync<Sprite>(game, spriteName, (_, sprite) =>
+        {
+            if (image.IsAlive()) image.Sprite = sprite;
+            else if (sprite is not null) resources.UnLoadAsset(game, spriteName);
+        });
+    }
 
     /// <summary>A full collection of the scripts' garbage, then of engine assets nothing uses, then of the host's.</summary>
     public static void ClearMemory()
