@@ -18,7 +18,7 @@ public sealed class NginxParityTests : IAsyncLifetime
         _server = await RunningServer.StartAsync();
         _server.WriteFile(FilePath, 1000);
         _server.WriteFile(EmptyPath, 0);
-        _nginx = await NginxServer.StartAsync(_server.Folder);
+        _nginx = NginxServer.Start(_server.Folder);
         _nginxClient = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{_nginx.Port}/"), Timeout = TimeSpan.FromSeconds(30) };
     }
 

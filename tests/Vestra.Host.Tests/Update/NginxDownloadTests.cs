@@ -13,10 +13,9 @@ public sealed class NginxDownloadTests : HostTest
     [InlineData(5000)]
     public void A_partial_is_resumed_from_nginx_with_a_range_request(int partialLength)
     {
-        using var nginx = new NginxServer();
         var content = Random(5000, seed: 11);
-        Directory.CreateDirectory(Path.Combine(nginx.Root, "fish"));
-        File.WriteAllBytes(Path.Combine(nginx.Root, "fish/a.bin"), content);
+        File.WriteAllBytes(Data.File("root/fish/a.bin"), content);
+        using var nginx = NginxServer.Start(Path.Combine(Data.Path, "root"));
         var savePath = Path.Combine(Data.Path, "fish/a.bin");
         Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
         File.WriteAllBytes(savePath + ".tmp", content[..partialLength]);
@@ -33,8 +32,8 @@ public sealed class NginxDownloadTests : HostTest
     {
         const int length = 4 << 20;
         var content = Random(length, seed: 12);
-        using var nginx = new NginxServer(rateLimit: "2m");
-        File.WriteAllBytes(Path.Combine(nginx.Root, "big.bin"), content);
+        File.WriteAllBytes(Data.File("root/big.bin"), content);
+        using var nginx = NginxServer.Start(Path.Combine(Data.Path, "root"), rateLimit: "2m");
         var savePath = Path.Combine(Data.Path, "big.bin");
         var worker = Prepare(nginx.BaseUrl, "big.bin", savePath, length, Checksum(content));
 
@@ -46,7 +45,7 @@ public sealed class NginxDownloadTests : HostTest
         var kept = new FileInfo(savePath + ".tmp").Length;
         Assert.InRange(kept, 256 << 10, length - 1);
 
-        nginx.Start();
+        nginx.Restart();
         var resumed = Download(nginx.BaseUrl, "big.bin", savePath, length, Checksum(content));
 
         Assert.True(resumed.isSuccess, resumed.errorMsg);

@@ -1,5 +1,6 @@
 using GameLogic;
 using ResUpdate;
+using Vestra.DevServer.Faults;
 using Vestra.Engine;
 using Vestra.Host.Tests.Support;
 using static Vestra.Host.Tests.Support.TestBytes;
@@ -8,7 +9,7 @@ namespace Vestra.Host.Tests.Update;
 
 public sealed class ResourceDownloadManagerTests : HostTest
 {
-    private readonly FaultServer _server = new();
+    private readonly ContentServer _server = new();
     private readonly string _savedDataPath = UpdateConfigs.PersistentDataPath;
     private readonly List<string> _finished = new();
     private readonly Dictionary<string, byte[]> _files = new();
@@ -37,13 +38,14 @@ public sealed class ResourceDownloadManagerTests : HostTest
     [Fact]
     public void Five_requests_run_three_at_once_and_the_fourth_starts_the_frame_after_one_finishes()
     {
-        var gates = Enumerable.Range(1, 5).ToDictionary(i => i, i => _server.Hold($"g/{i}.bin"));
+        // All but the second wait a while before answering, so the second finishes first.
+        foreach (var i in new[] { 1, 3, 4, 5 }) _server.SetFault($"g/{i}.bin", ContentFault.StallFor(TimeSpan.FromMilliseconds(1500)));
         for (var i = 1; i <= 5; i++) Request($"g/{i}.bin");
 
         Step();
-        Assert.Equal([DownloadState.Loading, DownloadState.Loading, DownloadState.Loading, DownloadState.Init, DownloadState.Init], States());
+        // The quick second may be done already; what counts is that three started and two wait.
+        Assert.Equal([true, true, true, false, false], Started());
 
-        gates[2].Set();
         Assert.True(SpinWait.SpinUntil(() => Queue.downloadRequestList[1].downLoadState == DownloadState.Finished, TimeSpan.FromSeconds(5)));
         Step();
         Assert.Equal(["g/2.bin:True"], _finished);
@@ -51,7 +53,6 @@ public sealed class ResourceDownloadManagerTests : HostTest
         Step();
         Assert.Equal([DownloadState.Loading, DownloadState.Loading, DownloadState.Loading, DownloadState.Init], States());
 
-        foreach (var gate in gates.Values) gate.Set();
         RunUntil(() => _finished.Count == 5);
         Assert.Equal(["g/1.bin:True", "g/2.bin:True", "g/3.bin:True", "g/4.bin:True", "g/5.bin:True"], _finished.Order());
         foreach (var (name, bytes) in _files) Assert.Equal(bytes, File.ReadAllBytes(AppConst.PersistentDataPath + name));
@@ -63,18 +64,16 @@ public sealed class ResourceDownloadManagerTests : HostTest
     [Fact]
     public void A_second_request_for_the_same_file_shares_the_outcome_of_the_first()
     {
-        var gate = _server.Hold("g/1.bin");
         var second = new List<string>();
         Request("g/1.bin");
         Queue.StartDownload("g/1.bin", _server.BaseUrl, "", 1000, Checksum(_files["g/1.bin"]), null, (f, ok) => second.Add($"{f}:{ok}"), "");
 
         Assert.Single(Queue.downloadRequestList);
-        gate.Set();
         RunUntil(() => _finished.Count == 1);
 
         Assert.Equal(["g/1.bin:True"], _finished);
         Assert.Equal(["g/1.bin:True"], second);
-        Assert.Single(_server.Requests);
+        Assert.Single(_server.Ranges("g/1.bin"));
     }
 
     [Theory]
@@ -98,7 +97,7 @@ public sealed class ResourceDownloadManagerTests : HostTest
         Assert.Equal(["g/1.bin:False", "g/2.bin:False", "g/3.bin:False", "g/4.bin:False"], _finished);
         Assert.Empty(Queue.downloadRequestList);
         Assert.False(Queue.IsFinishDownload("g/1.bin"));
-        Assert.Empty(_server.Requests);
+        Assert.Equal(0, _server.RequestCount);
     }
 
     [Fact]
@@ -139,7 +138,7 @@ public sealed class ResourceDownloadManagerTests : HostTest
 
         Assert.Equal([$"{file}:False"], _finished);
         Assert.Empty(Queue.downloadRequestList);
-        Assert.Empty(_server.Requests);
+        Assert.Equal(0, _server.RequestCount);
         Assert.Contains(LinesOf(LogSeverity.Error), l => l.Contains("refused", StringComparison.Ordinal));
     }
 
@@ -161,14 +160,13 @@ public sealed class ResourceDownloadManagerTests : HostTest
     [Fact]
     public void StopDownload_cancels_the_waiting_requests_and_the_running_ones_finish()
     {
-        var gates = Enumerable.Range(1, 5).Select(i => _server.Hold($"g/{i}.bin")).ToList();
+        for (var i = 1; i <= 3; i++) _server.SetFault($"g/{i}.bin", ContentFault.StallFor(TimeSpan.FromMilliseconds(500)));
         for (var i = 1; i <= 5; i++) Request($"g/{i}.bin");
         Step();
 
         Queue.StopDownload();
         Assert.Equal(["g/4.bin:False", "g/5.bin:False"], _finished);
 
-        gates.ForEach(g => g.Set());
         RunUntil(() => _finished.Count == 5);
         Assert.Equal(["g/1.bin:True", "g/2.bin:True", "g/3.bin:True"], _finished.Skip(2).Order());
     }
@@ -199,6 +197,8 @@ public sealed class ResourceDownloadManagerTests : HostTest
         Queue.StartDownload(name, _server.BaseUrl, "", _files[name].Length, Checksum(_files[name]), null, (f, ok) => _finished.Add($"{f}:{ok}"), "");
 
     private static List<DownloadState> States() => Queue.downloadRequestList.Select(d => d.downLoadState).ToList();
+
+    private static List<bool> Started() => Queue.downloadRequestList.Select(d => d.downLoadState != DownloadState.Init).ToList();
 
     private static void RunUntil(Func<bool> done)
     {

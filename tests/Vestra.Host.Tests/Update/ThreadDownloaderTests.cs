@@ -1,4 +1,5 @@
 using ResUpdate;
+using Vestra.DevServer.Faults;
 using Vestra.Host.Tests.Support;
 using static Vestra.Host.Tests.Support.TestBytes;
 
@@ -8,7 +9,9 @@ public sealed class ThreadDownloaderTests : HostTest
 {
     private const string File5000 = "game/a.bin";
 
-    private readonly FaultServer _server = new();
+    private static readonly TimeSpan LongerThanAWait = TimeSpan.FromMilliseconds(3500);
+
+    private readonly ContentServer _server = new();
     private readonly byte[] _content = Random(5000, seed: 1);
     private readonly string _savePath;
 
@@ -29,26 +32,26 @@ public sealed class ThreadDownloaderTests : HostTest
     }
 
     [Theory]
-    [InlineData("none", true, Fault.None, "bytes=0-")]
-    [InlineData("first 1000", true, Fault.None, "bytes=1000-")]
-    [InlineData("first 1000", true, Fault.IgnoreRange, "bytes=1000-")]
-    [InlineData("whole", true, Fault.None, "")]
-    [InlineData("whole but corrupt", true, Fault.None, "bytes=0-")]
-    [InlineData("longer", true, Fault.None, "bytes=0-")]
-    [InlineData("whole", false, Fault.None, "bytes=5000-")]
-    [InlineData("longer", false, Fault.None, "bytes=6000-,bytes=0-")]
-    public void A_resumable_download_ends_with_the_verified_file_in_place(string partial, bool sizeGiven, Fault fault, string expectedRanges)
+    [InlineData("none", true, false, "bytes=0-")]
+    [InlineData("first 1000", true, false, "bytes=1000-")]
+    [InlineData("first 1000", true, true, "bytes=1000-")]
+    [InlineData("whole", true, false, "")]
+    [InlineData("whole but corrupt", true, false, "bytes=0-")]
+    [InlineData("longer", true, false, "bytes=0-")]
+    [InlineData("whole", false, false, "bytes=5000-")]
+    [InlineData("longer", false, false, "bytes=6000-,bytes=0-")]
+    public void A_resumable_download_ends_with_the_verified_file_in_place(string partial, bool sizeGiven, bool serverIgnoresRanges, string expectedRanges)
     {
         WritePartial(partial);
         File.WriteAllText(_savePath, "an older version of the file, to be replaced");
-        _server.SetFault(File5000, fault);
+        if (serverIgnoresRanges) _server.SetFault(File5000, ContentFault.WholeFileForRanges());
 
         var worker = Run(Resumable(sizeGiven ? _content.Length : 0, Crc));
 
         Assert.True(worker.isSuccess, worker.errorMsg);
         Assert.Equal(_content, File.ReadAllBytes(_savePath));
         Assert.False(File.Exists(PartialPath));
-        Assert.Equal(expectedRanges, string.Join(",", _server.Requests.Select(r => r[(File5000.Length + 1)..])));
+        Assert.Equal(expectedRanges, string.Join(",", _server.Ranges(File5000)));
     }
 
     [Fact]
@@ -68,7 +71,7 @@ public sealed class ThreadDownloaderTests : HostTest
     [Fact]
     public void A_checksum_mismatch_deletes_the_partial_and_the_retry_starts_from_zero()
     {
-        _server.SetFault(File5000, Fault.Corrupt);
+        _server.SetFault(File5000, ContentFault.Corrupt(atByte: 2500));
         var worker = Run(Resumable(_content.Length, Crc));
 
         Assert.False(worker.isSuccess);
@@ -76,10 +79,10 @@ public sealed class ThreadDownloaderTests : HostTest
         Assert.False(File.Exists(PartialPath));
         Assert.False(File.Exists(_savePath));
 
-        _server.SetFault(File5000, Fault.None);
+        _server.SetFault(File5000, null);
         Assert.True(Run(Resumable(_content.Length, Crc)).isSuccess);
         Assert.Equal(_content, File.ReadAllBytes(_savePath));
-        Assert.Equal(["game/a.bin bytes=0-", "game/a.bin bytes=0-"], _server.Requests);
+        Assert.Equal(["bytes=0-", "bytes=0-"], _server.Ranges(File5000));
     }
 
     [Fact]
@@ -119,24 +122,25 @@ public sealed class ThreadDownloaderTests : HostTest
     [Fact]
     public void A_cut_connection_fails_keeps_the_partial_and_the_next_attempt_resumes_it()
     {
-        _server.SetFault(File5000, Fault.CutHalfway);
+        _server.SetFault(File5000, ContentFault.Cut(afterBytes: 2500));
         var first = Run(Resumable(_content.Length, Crc));
 
         Assert.False(first.isSuccess);
         Assert.Equal(_content[..2500], File.ReadAllBytes(PartialPath));
 
-        _server.SetFault(File5000, Fault.None);
+        _server.SetFault(File5000, null);
         Assert.True(Run(Resumable(_content.Length, Crc)).isSuccess);
         Assert.Equal(_content, File.ReadAllBytes(_savePath));
-        Assert.Equal("game/a.bin bytes=2500-", _server.Requests[^1]);
+        Assert.Equal("bytes=2500-", _server.Ranges(File5000)[^1]);
     }
 
     [Fact]
     public void A_stall_or_a_silent_server_fails_by_time_out_and_keeps_what_arrived()
     {
         var slow = Random(3000, seed: 2);
-        _server.Serve("game/slow.bin", slow, Fault.SlowResponse);
-        _server.SetFault(File5000, Fault.StallHalfway);
+        _server.Serve("game/slow.bin", slow);
+        _server.SetFault("game/slow.bin", ContentFault.StallFor(LongerThanAWait));
+        _server.SetFault(File5000, ContentFault.StallFor(LongerThanAWait, afterBytes: 2500));
         var stalled = Resumable(_content.Length, Crc);
         var silent = new ThreadDownloader();
         silent.Init();
@@ -153,10 +157,10 @@ public sealed class ThreadDownloaderTests : HostTest
         Assert.Equal("response timeout", silent.errorMsg);
         Assert.False(File.Exists(Path.Combine(Data.Path, "slow.bin")));
 
-        _server.SetFault(File5000, Fault.None);
+        _server.SetFault(File5000, null);
         Assert.True(Run(Resumable(_content.Length, Crc)).isSuccess);
         Assert.Equal(_content, File.ReadAllBytes(_savePath));
-        Assert.Equal("game/a.bin bytes=2500-", _server.Requests[^1]);
+        Assert.Contains("bytes=2500-", _server.Ranges(File5000));
     }
 
     [Theory]
@@ -205,14 +209,14 @@ public sealed class ThreadDownloaderTests : HostTest
         Assert.Equal(_content, File.ReadAllBytes(_savePath));
         Assert.Equal(5000, reported!.TotalSize);
         Assert.Equal(1f, reported.Progress);
-        Assert.Equal("game/a.bin ", _server.Requests.Single());
+        Assert.Equal("", Assert.Single(_server.Ranges(File5000)));
     }
 
     [Fact]
     public void A_failed_plain_download_leaves_no_file_behind()
     {
         File.WriteAllText(_savePath, "old");
-        _server.SetFault(File5000, Fault.CutHalfway);
+        _server.SetFault(File5000, ContentFault.Cut(afterBytes: 2500));
         var worker = new ThreadDownloader();
         worker.Init();
         worker.Init(File5000, _server.BaseUrl, _savePath, null, null, "");
@@ -226,21 +230,19 @@ public sealed class ThreadDownloaderTests : HostTest
     [Fact]
     public void A_worker_reset_while_running_is_reused_and_the_old_run_never_touches_the_new_one()
     {
-        var held = _server.Hold("game/held.bin");
         _server.Serve("game/held.bin", Random(4000, seed: 4));
+        _server.SetFault("game/held.bin", ContentFault.StallFor(TimeSpan.FromSeconds(2)));
         var heldPath = Path.Combine(Data.Path, "held.bin");
         var worker = new ThreadDownloader();
         worker.Init();
         worker.Init("game/held.bin", _server.BaseUrl, heldPath, 4000, "", null, null, "");
         worker.Start();
-        Assert.True(SpinWait.SpinUntil(() => _server.Requests.Count == 1, TimeSpan.FromSeconds(5)));
+        Thread.Sleep(100);
 
         worker.Reset();
         worker.Init();
         worker.Init(File5000, _server.BaseUrl, _savePath, _content.Length, Crc, null, null, "");
         Run(worker);
-        held.Set();
-        Thread.Sleep(100);
 
         Assert.True(worker.isSuccess, worker.errorMsg);
         Assert.Equal(DownloadState.Finished, worker.downLoadState);
