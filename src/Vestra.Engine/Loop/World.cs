@@ -120,6 +120,9 @@ internal sealed class World
             if (!component.IsDestroyed) Invoke(component, hook);
     }
 
+    /// <summary>Every live component in creation order; for loops that add and remove none.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
     public IEnumerable<T> RunningOfType<T>() where T : class
     {
         foreach (var component in _components)

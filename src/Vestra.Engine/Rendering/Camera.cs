@@ -216,9 +216,11 @@ public sealed class Camera : Component, IRenderPass
         var toCamera = WorldToCameraMatrix;
         var index = 0;
         var tag = ReplacementShader is null ? "" : ReplacementTag;
-        foreach (var renderer in World.Current.RunningOfType<Renderer>())
+        // An index loop over the world's list: drawing adds no components, and a steady frame allocates nothing.
+        var components = World.Current.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!Sees(renderer.SceneObject.Layer)) continue;
+            if (components[i] is not Renderer { IsActiveAndEnabled: true } renderer || !Sees(renderer.SceneObject.Layer)) continue;
             if (tag.Length > 0 && renderer.Material.GetTag(tag).Length == 0) continue;
             _drawList.Add((renderer, Vector3.Transform(renderer.Transform.Position, toCamera).Z, index++));
         }

@@ -10,6 +10,9 @@ public sealed class HeadlessGraphics : IGraphics
     private int _openClips;
     private int _openTargets;
 
+    /// <summary>Whether drawing calls are kept in <see cref="Calls"/>; off, they are only checked, as long runs and benchmarks want.</summary>
+    public bool RecordsDrawing { get; set; } = true;
+
     /// <summary>What was drawn since the current (or last) frame began, in order.</summary>
     public IReadOnlyList<DrawCall> Calls => _calls;
 
@@ -62,36 +65,41 @@ public sealed class HeadlessGraphics : IGraphics
 
     public void UnloadFont(Font font) => ArgumentNullException.ThrowIfNull(font);
 
-    public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color color) =>
-        _calls.Add(new FillRectangleCall(position, size, origin, rotationDegrees, color));
+    public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color color)
+    {
+        if (RecordsDrawing) _calls.Add(new FillRectangleCall(position, size, origin, rotationDegrees, color));
+    }
 
     public void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
-        _calls.Add(new DrawTextureCall(texture, source, position, size, origin, rotationDegrees, tint));
+        if (RecordsDrawing) _calls.Add(new DrawTextureCall(texture, source, position, size, origin, rotationDegrees, tint));
     }
 
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint)
     {
         if (corners.Length != 4 || uvs.Length != 4) throw new ArgumentException("A quad has four corners and four texture points.");
         if (texture is { IsUnloaded: true }) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
-        _calls.Add(new DrawQuadCall(texture, corners.ToArray(), uvs.ToArray(), tint));
+        if (RecordsDrawing) _calls.Add(new DrawQuadCall(texture, corners.ToArray(), uvs.ToArray(), tint));
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) throw new ArgumentException("A polygon has at least three points.", nameof(points));
-        _calls.Add(new FillPolygonCall(points.ToArray(), color));
+        if (RecordsDrawing) _calls.Add(new FillPolygonCall(points.ToArray(), color));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => _calls.Add(new DrawLineCall(from, to, thickness, color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (RecordsDrawing) _calls.Add(new DrawLineCall(from, to, thickness, color));
+    }
 
     public void DrawText(Font font, string text, Vector2 position, float fontSize, Color color)
     {
         Metrics(font);
         ArgumentNullException.ThrowIfNull(text);
-        _calls.Add(new DrawTextCall(font, text, position, fontSize, color));
+        if (RecordsDrawing) _calls.Add(new DrawTextCall(font, text, position, fontSize, color));
     }
 
     public Vector2 MeasureText(Font font, string text, float fontSize)

@@ -18,7 +18,8 @@ public static class FishingDemo
     public static readonly Color CannonColor = new Color32(150, 150, 160).ToColor();
 
     /// <summary>Builds the scene into the active scene; the fish start on the next frame.</summary>
-    public static void Build(int fishCount = 24, bool autofire = false, float bulletSpeed = 6f)
+    /// <param name="curvedOnly">Every fish swims a curve (the heavier route), as the frame benchmark wants.</param>
+    public static void Build(int fishCount = 24, bool autofire = false, float bulletSpeed = 6f, bool curvedOnly = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(fishCount);
         EngineLoop.ClearColor = Sea;
@@ -52,13 +53,17 @@ public static class FishingDemo
         // Fish turn about their own y axis; under this parent that axis points at the camera.
         var school = new SceneObject("Fish");
         school.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        for (var i = 0; i < fishCount; i++) AddFish(school.Transform, i);
+        for (var i = 0; i < fishCount; i++)
+        {
+            var fish = AddFish(school.Transform, i);
+            if (curvedOnly) fish.DrawOnly(FishPathType.Bezier);
+        }
 
         if (autofire) new SceneObject("Autopilot").AddComponent<CannonAutopilot>();
         new SceneObject("BulletManager").AddComponent<BulletManager>().BulletSpeed = bulletSpeed;
     }
 
-    private static void AddFish(Transform school, int index)
+    private static FishAction AddFish(Transform school, int index)
     {
         var fish = new SceneObject("fish" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), school) { Tag = BulletAction.FishTag };
         // Deep in depth, so bullets in the camera's plane meet fish swimming 2.1 units ahead of it.
@@ -71,13 +76,13 @@ public static class FishingDemo
         eye.Transform.LocalPosition = new Vector3(0.2f, 0.04f, -0.01f);
         eye.Size = new Vector2(0.06f, 0.06f);
         eye.Color = Color.Black;
-        fish.AddComponent<FishAction>();
+        return fish.AddComponent<FishAction>();
     }
 
     /// <summary>The cannon's built-in "Bullet" template, made here when no such archive is shipped or open.</summary>
-    private static void OpenBulletTemplate()
+    public static Template OpenBulletTemplate()
     {
-        if (BuiltinResources.TryLoadTemplate(BulletManager.BulletTemplateName, out _)) return;
+        if (BuiltinResources.TryLoadTemplate(BulletManager.BulletTemplateName, out var shipped)) return shipped;
         var prototype = new SceneObject(BulletManager.BulletTemplateName);
         prototype.Transform.LocalScale = new Vector3(0.16f);
         prototype.AddComponent<SphereCollider>().IsTrigger = true;
@@ -86,6 +91,6 @@ public static class FishingDemo
         prototype.AddComponent<PrimitiveRenderer>().Color = BulletColor;
         var bytes = new ArchiveWriter(BulletManager.BulletTemplateName).AddTemplate(BulletManager.BulletTemplateName, prototype).ToArray();
         SceneObject.DestroyImmediate(prototype);
-        Archive.Open(bytes, BulletManager.BulletTemplateName);
+        return Archive.Open(bytes, BulletManager.BulletTemplateName).Load<Template>(BulletManager.BulletTemplateName)!;
     }
 }

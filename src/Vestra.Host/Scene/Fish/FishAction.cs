@@ -37,12 +37,15 @@ public sealed class FishAction : Component
 
     private readonly float _moveSpeed = 1f;
     private readonly int[] _factorValue = [-1, 1];
-    private readonly int[] _pathTypes = [(int)FishPathType.Liner, (int)FishPathType.Bezier];
+    private int[] _pathTypes = [(int)FishPathType.Liner, (int)FishPathType.Bezier];
     private readonly int[] _randStartPos = [1, 2, 3, 4, 5, 6, 7, 8];
     private readonly List<(Transform Marker, Vector3 Position)> _markers = new();
     private int _startPos = -1;
     private Vector2[] _randV2 = [];
     private bool _hasRoute;
+
+    /// <summary>Narrows the shapes drawn at the start, for scenes that want only curves.</summary>
+    internal void DrawOnly(FishPathType type) => _pathTypes = [(int)type];
 
     /// <summary>The drawn entry position, 1..8 (-1 before the start).</summary>
     internal int StartPos => _startPos;
