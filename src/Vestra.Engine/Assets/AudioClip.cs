@@ -21,6 +21,16 @@ public sealed class AudioClip : Asset
 
     public ReadOnlyMemory<byte> Data { get; }
 
+    /// <summary>A clip of downloaded Ogg Vorbis bytes, outside any archive.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not Ogg audio the audio layer can read.</exception>
+    public static AudioClip FromOgg(byte[] data, string name)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (Detect(data) != AudioFormat.Ogg) throw new InvalidDataException($"'{name}' is not Ogg audio.");
+        if (!AudioClipInfo.TryRead(data, AudioFormat.Ogg, out _, out var error)) throw new InvalidDataException($"'{name}' cannot be read as Ogg audio: {error}");
+        return new AudioClip(data, AudioFormat.Ogg) { Name = name };
+    }
+
     /// <summary>The format the bytes announce, or null for anything but WAV (RIFF/WAVE) and Ogg.</summary>
     public static AudioFormat? Detect(ReadOnlySpan<byte> data)
     {

@@ -39,6 +39,16 @@ public sealed class Picture
         return output.ToArray();
     }
 
+    /// <summary>The pixels of a texture: a loaded picture, a render target, or (null) the frame last drawn.</summary>
+    /// <exception cref="NotSupportedException">The backend keeps no pixels of that texture.</exception>
+    public static Picture Of(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
+        var rgba = EngineLoop.Backend.Graphics.ReadPixels(texture, new System.Drawing.Rectangle(0, 0, texture.Width, texture.Height));
+        return new Picture(texture.Width, texture.Height, rgba);
+    }
+
     /// <summary>A texture of these pixels, without mip levels; unload it when done.</summary>
     public Texture ToTexture(string name) => EngineLoop.Backend.Graphics.LoadTexture(ToPng(keepAlpha: true), name);
 

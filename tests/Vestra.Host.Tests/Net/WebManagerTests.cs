@@ -14,6 +14,7 @@ public sealed class WebManagerTests : NetTest
     private string? _lastBody;
     private string? _lastContentType;
     private string? _lastMethod;
+    private byte[] _lastBodyBytes = [];
 
     public WebManagerTests()
     {
@@ -22,13 +23,18 @@ public sealed class WebManagerTests : NetTest
             app.MapGet("/text", () => "文本");
             app.MapGet("/bytes", () => Results.Bytes(new byte[] { 1, 2, 3 }));
             app.MapGet("/picture", () => Results.Bytes(TestPictures.Png(3, 2), "image/png"));
+            app.MapGet("/sound", () => Results.Bytes(TestSounds.Ogg(22050, 2, 44100), "audio/ogg"));
+            app.MapGet("/wave", () => Results.Bytes(TestSounds.Wav(100), "audio/wav"));
             app.MapGet("/missing", () => Results.NotFound("gone"));
             app.MapGet("/never", async (CancellationToken cancel) => await Task.Delay(Timeout.Infinite, cancel));
             app.Map("/echo", async (HttpRequest request) =>
             {
                 _lastMethod = request.Method;
                 _lastContentType = request.ContentType;
-                _lastBody = await new StreamReader(request.Body).ReadToEndAsync();
+                using var body = new MemoryStream();
+                await request.Body.CopyToAsync(body);
+                _lastBodyBytes = body.ToArray();
+                _lastBody = System.Text.Encoding.Latin1.GetString(_lastBodyBytes);
                 return "echoed";
             });
         });
@@ -148,6 +154,56 @@ public sealed class WebManagerTests : NetTest
         Assert.Same(_data, _successes[0]);
         Assert.StartsWith("multipart/form-data", _lastContentType);
         Assert.Contains("filename=shot.png", _lastBody);
+    }
+
+    [Fact]
+    public void Audio_requests_hand_over_an_ogg_clip_and_refuse_other_sounds()
+    {
+        WebManager.RequestAudio(_http.Url + "/sound", Success, Failure, 5, _data);
+        WebManager.RequestAudio(_http.Url + "/wave", Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count + _failures.Count == 2, "two answers");
+
+        var clip = Assert.IsType<AudioClip>(Assert.Single(_successes)[0]);
+        Assert.Equal(AudioFormat.Ogg, clip.Format);
+        Assert.Equal(Array.Empty<object>(), _successes[0][1]);
+        Assert.Contains(_failures, f => f[0] is "wwwError" && f[1] is string s && s.Contains("not Ogg audio") && ReferenceEquals(f[2], _data));
+    }
+
+    [Theory]
+    [InlineData("", "", "shot", "shot")]
+    [InlineData("a:1;b:2", "face.png", "shot", "face.png")]
+    public void A_picture_goes_up_as_a_png_file_part_beside_the_form_fields(string postDatas, string fileName, string field, string expectedFileName)
+    {
+        var picture = EngineLoop.Backend.Graphics.LoadTexture(TestPictures.Png(4, 3), "face");
+        if (postDatas.Length == 0 && fileName.Length == 0) WebManager.RequestTextByPostFormWithBytes(_http.Url + "/echo", picture, field, Success, Failure, 5, _data);
+        else WebManager.RequestTextByPostStrFormWithBytes(_http.Url + "/echo", picture, field, fileName, postDatas, Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count > 0, "the answer");
+
+        Assert.Equal(["echoed", _data], _successes[0]);
+        Assert.StartsWith("multipart/form-data", _lastContentType);
+        Assert.Contains($"name={field}; filename={expectedFileName}", _lastBody);
+        var png = _lastBodyBytes.AsSpan(_lastBodyBytes.AsSpan().IndexOf([(byte)0x89, (byte)0x50, (byte)0x4E, (byte)0x47]));
+        var sent = Vestra.Engine.Backends.Picture.Of(EngineLoop.Backend.Graphics.LoadTexture(png, "sent"));
+        Assert.Equal((4, 3), (sent.Width, sent.Height));
+        Assert.Equal(Vestra.Engine.Backends.Picture.Of(picture).At(2, 1), sent.At(2, 1));
+        foreach (var pair in postDatas.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            Assert.Contains($"name={pair.Split(':')[0]}\r\n\r\n{pair.Split(':')[1]}", _lastBody);
+    }
+
+    [Fact]
+    public void A_screenshot_upload_without_an_address_fails_at_once_and_one_the_headless_backend_cannot_take_reports_failure()
+    {
+        var shotFailures = new List<object?[]>();
+        WebManager.UploadScreenShot("shot.png", Vestra.Engine.Paths.DataDirectory, "", new System.Drawing.RectangleF(0, 0, 10, 10), "i",
+            Success, shotFailures.Add, Success, Failure, 5, _data);
+        Assert.Equal([[null, _data]], shotFailures);
+
+        WebManager.UploadScreenShot("shot.png", Vestra.Engine.Paths.DataDirectory, _http.Url + "/echo", new System.Drawing.RectangleF(0, 0, 10, 10), "i",
+            Success, shotFailures.Add, Success, Failure, 5, _data);
+        StepUntil(() => shotFailures.Count == 2, "the capture's failure");
+        Assert.Same(_data, shotFailures[1]);
+        Assert.Contains(LinesOf(LogSeverity.Error), l => l.StartsWith("ScreenShot Write Exception:"));
+        Assert.Empty(_successes);
     }
 
     private void Success(object?[] args) => _successes.Add(args);

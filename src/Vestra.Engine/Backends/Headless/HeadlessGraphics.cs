@@ -51,8 +51,18 @@ public sealed class HeadlessGraphics : IGraphics
         _calls.Add(new BeginRenderTargetCall(target, clear));
     }
 
-    public byte[] ReadPixels(Texture? target, Rectangle area) =>
-        throw new NotSupportedException("The headless backend draws no pixels, so there are none to read; run with a window (under Xvfb where there is no display).");
+    /// <summary>Loaded pictures keep their decoded pixels; what is drawn (the frame, render targets) has none here.</summary>
+    public byte[] ReadPixels(Texture? target, Rectangle area)
+    {
+        if (target?.Handle is not Picture picture)
+            throw new NotSupportedException("The headless backend draws no pixels, so there are none to read; run with a window (under Xvfb where there is no display).");
+        if (area.Width <= 0 || area.Height <= 0 || !new Rectangle(0, 0, picture.Width, picture.Height).Contains(area))
+            throw new ArgumentOutOfRangeException(nameof(area), area, $"The area must lie inside the {picture.Width}x{picture.Height} texture.");
+        var rgba = new byte[area.Width * area.Height * 4];
+        for (var row = 0; row < area.Height; row++)
+            picture.Rgba.AsSpan(((area.Y + row) * picture.Width + area.X) * 4, area.Width * 4).CopyTo(rgba.AsSpan(row * area.Width * 4));
+        return rgba;
+    }
 
     public void EndRenderTarget()
     {

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Net.Http.Headers;
 using GameCore;
+using ResUpdate;
 using Vestra.Engine;
+using Vestra.Engine.Backends;
 
 namespace GameLogic;
 
@@ -24,6 +26,7 @@ public sealed class WebManager : UnitySingleton<WebManager>
         Text,
         Bytes,
         Picture,
+        Audio,
         Archive,
         Plain,
     }
@@ -48,6 +51,10 @@ public sealed class WebManager : UnitySingleton<WebManager>
     /// <summary>Success gets [texture, empty array]; the caller owns the texture and unloads it.</summary>
     public static void RequestTexture(string url, GameEventHandler? secuessHandle, GameEventHandler? failHandle, int timeOut, object?[]? data) =>
         Start(url, () => Get(url), Kind.Picture, secuessHandle, failHandle, timeOut, data);
+
+    /// <summary>Success gets [Ogg audio clip, empty array].</summary>
+    public static void RequestAudio(string url, GameEventHandler? secuessHandle, GameEventHandler? failHandle, int timeOut, object?[]? data) =>
+        Start(url, () => Get(url), Kind.Audio, secuessHandle, failHandle, timeOut, data);
 
     /// <summary>Success gets [opened archive, empty array].</summary>
     public static void RequestAssetBundle(string url, GameEventHandler? secuessHandle, GameEventHandler? failHandle, int timeOut, object?[]? data) =>
@@ -89,6 +96,98 @@ public sealed class WebManager : UnitySingleton<WebManager>
         }
         var form = FormOf(postDatas);
         Start(url, () => Post(url, form), Kind.Text, secuessHandle, failHandle, timeOut, data);
+    }
+
+    /// <summary>Posts a form whose one file part is <paramref name="image"/> as PNG, part and file both named <paramref name="field"/>.</summary>
+    public static void RequestTextByPostFormWithBytes(string url, Texture image, string field, GameEventHandler? secuessHandle, GameEventHandler? failHandle, int timeOut, object?[]? data)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        Start(url, () => Post(url, WithPng(new WebForm(), image, field, field)), Kind.Text, secuessHandle, failHandle, timeOut, data);
+    }
+
+    /// <summary>
+    /// Posts the "key:value;…" fields of <paramref name="postDatas"/> and <paramref name="image"/> as a PNG
+    /// part named <paramref name="field"/>, with <paramref name="fileName"/> (or the part's name when empty) as its file name.
+    /// </summary>
+    public static void RequestTextByPostStrFormWithBytes(string url, Texture image, string field, string fileName, string postDatas, GameEventHandler? secuessHandle, GameEventHandler? failHandle, int timeOut, object?[]? data)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        var fields = string.IsNullOrEmpty(postDatas) ? new WebForm() : FormOf(postDatas);
+        Start(url, () => Post(url, WithPng(fields, image, field, string.IsNullOrEmpty(fileName) ? field : fileName)), Kind.Text, secuessHandle, failHandle, timeOut, data);
+    }
+
+    /// <summary>
+    /// At the end of the frame: the screen's <paramref name="rect"/> (from the bottom-left) as PNG, posted with
+    /// "info" and "picName" to <paramref name="uploadUrl"/>, then written to <paramref name="storagePath"/>/<paramref name="picName"/>
+    /// whether the upload worked or not. The file must be a plain name inside the data directory.
+    /// </summary>
+    public static void UploadScreenShot(string picName, string storagePath, string uploadUrl, System.Drawing.RectangleF rect, string? info,
+        GameEventHandler? secuessScreenShot, GameEventHandler? failScreenShot, GameEventHandler? secuessUpload, GameEventHandler? failUpload, int timeOut, object?[]? data)
+    {
+        if (string.IsNullOrEmpty(uploadUrl))
+        {
+            failScreenShot?.Invoke([null, data]);
+            return;
+        }
+        var task = Instance.StartTask(UploadScreenShotTask(picName, storagePath, uploadUrl, rect, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut, data));
+        if (!task.IsDone) wwwRequestDic[uploadUrl] = task;
+    }
+
+    private static IEnumerator UploadScreenShotTask(string picName, string storagePath, string uploadUrl, System.Drawing.RectangleF rect, string? info,
+        GameEventHandler? secuessScreenShot, GameEventHandler? failScreenShot, GameEventHandler? secuessUpload, GameEventHandler? failUpload, int timeOut, object?[]? data)
+    {
+        yield return Wait.EndOfFrame;
+        byte[] png;
+        try
+        {
+            png = ScreenCapture.Frame((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height).ToPng();
+        }
+        catch (Exception ex) when (ex is NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            BaseLogger.LogError("ScreenShot Write Exception:" + ex.Message);
+            failScreenShot?.Invoke(data ?? []);
+            yield break;
+        }
+
+        var form = new WebForm();
+        if (info is not null) form.AddField("info", info);
+        form.AddField("picName", picName ?? "");
+        form.AddBinaryData("post", png, "post", "image/png");
+        yield return Run(uploadUrl, () => Post(uploadUrl, form), Kind.Plain, secuessUpload, failUpload, timeOut, data, new TaskSlot());
+
+        var target = storagePath + "/" + picName;
+        try
+        {
+            if (!ContentPath.IsSafeName(picName) || !IsInsideDataDirectory(storagePath))
+                throw new UnauthorizedAccessException($"'{target}' is not a plain file name inside the data directory.");
+            Directory.CreateDirectory(storagePath);
+            Vestra.Engine.Storage.AtomicFile.Write(target, png);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            BaseLogger.LogError("ScreenShot Write Exception:" + ex.Message);
+            failScreenShot?.Invoke(data ?? []);
+            yield break;
+        }
+        secuessScreenShot?.Invoke([target, data]);
+    }
+
+    private static bool IsInsideDataDirectory(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return false;
+        var root = Path.GetFullPath(Paths.DataDirectory);
+        if (!Path.EndsInDirectorySeparator(root)) root += Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(folder);
+        if (!Path.EndsInDirectorySeparator(full)) full += Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal);
+    }
+
+    private static WebForm WithPng(WebForm form, Texture image, string field, string fileName)
+    {
+        form.AddBinaryData(field, Picture.Of(image).ToPng(keepAlpha: true), fileName, "image/png");
+        return form;
     }
 
     /// <summary>Posts <paramref name="form"/> to <paramref name="url"/>; success gets the caller's data array itself.</summary>
@@ -159,7 +258,7 @@ public sealed class WebManager : UnitySingleton<WebManager>
             {
                 request = build();
             }
-            catch (Exception exception) when (exception is UriFormatException or InvalidOperationException)
+            catch (Exception exception) when (exception is UriFormatException or InvalidOperationException or NotSupportedException)
             {
                 fail?.Invoke([ErrorReason, exception.Message, data]);
                 yield break;
@@ -206,6 +305,7 @@ public sealed class WebManager : UnitySingleton<WebManager>
                 Kind.Text => HttpTransfer.TextOf(body),
                 Kind.Bytes => body,
                 Kind.Picture => EngineLoop.Backend.Graphics.LoadTexture(body, url),
+                Kind.Audio => AudioClip.FromOgg(body, url),
                 Kind.Archive => Archive.Open(body, url),
                 _ => null,
             };

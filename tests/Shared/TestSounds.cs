@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Vestra.Engine.Tests.Audio;
+namespace Vestra.Tests.Shared;
 
 /// <summary>Sound files made in the test, so every fixture is visible where it is used.</summary>
 internal static class TestSounds
