@@ -37,12 +37,17 @@ internal sealed class StoredMember
         else _property!.SetValue(target, value);
     }
 
-    /// <summary>The stored members <paramref name="declaring"/> itself declares, fields first.</summary>
+    /// <summary>
+    /// The stored members <paramref name="declaring"/> itself declares, fields first: public fields,
+    /// private ones marked [JsonInclude] (the state behind a property that checks or reacts when set),
+    /// and auto-implemented properties.
+    /// </summary>
     public static IEnumerable<StoredMember> DeclaredBy(Type declaring)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
-        foreach (var field in declaring.GetFields(Declared))
-            if (!field.IsInitOnly && IsStorable(field, field.FieldType)) yield return new StoredMember(field);
+        foreach (var field in declaring.GetFields(Declared | BindingFlags.NonPublic))
+            if ((field.IsPublic || field.IsDefined(typeof(System.Text.Json.Serialization.JsonIncludeAttribute))) && !field.IsInitOnly && IsStorable(field, field.FieldType))
+                yield return new StoredMember(field);
         foreach (var property in declaring.GetProperties(Declared))
             if (IsAutoProperty(declaring, property) && IsStorable(property, property.PropertyType)) yield return new StoredMember(property);
     }
