@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Vestra.Engine.UI;
 
 /// <summary>
@@ -9,6 +11,7 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    [JsonInclude]
     private float _scaleFactor = 1f;
 
     public int SortingOrder { get; set; }

@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Vestra.Engine.UI;
 
@@ -11,6 +12,7 @@ public class Image : Graphic, ILayoutSource
 {
     private const int MaxTiles = 4096;
 
+    [JsonInclude]
     private float _sliceScale = 1f;
 
     /// <summary>The picture; null draws a plain rectangle.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Vestra.Engine.UI;
 
@@ -8,7 +9,9 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public sealed class ScreenScaler : Component
 {
+    [JsonInclude]
     private Vector2 _referenceResolution = new(1280, 720);
+    [JsonInclude]
     private float _constantScale = 1f;
 
     public ScreenScaleMode ScaleMode { get; set; } = ScreenScaleMode.ScaleWithScreenSize;

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Vestra.Engine.UI;
 
 /// <summary>
@@ -7,7 +9,9 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public abstract class Control : Component, IPointerEnterReceiver, IPointerExitReceiver, IPointerDownReceiver, IPointerUpReceiver, ISelectReceiver, IDeselectReceiver
 {
+    [JsonInclude]
     private Graphic? _targetGraphic;
+    [JsonInclude]
     private bool _interactable = true;
     private bool _pointerInside;
     private bool _pointerDown;
@@ -33,6 +37,8 @@ public abstract class Control : Component, IPointerEnterReceiver, IPointerExitRe
 
     public ControlColors Colors { get; set; } = ControlColors.Default;
 
+    /// <summary>Not kept in templates: a template refers to pictures through the assets that own them.</summary>
+    [JsonIgnore]
     public ControlTextures Textures { get; set; }
 
     /// <summary>The graphic that shows the state; the first graphic on the object unless set.</summary>

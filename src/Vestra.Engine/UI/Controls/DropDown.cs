@@ -1,10 +1,11 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Vestra.Engine.Input;
 
 namespace Vestra.Engine.UI;
 
-/// <summary>One choice of a drop-down: its text and, if it has one, its picture.</summary>
-public sealed record DropDownOption(string Text, Texture? Image = null);
+/// <summary>One choice of a drop-down: its text and, if it has one, its picture (which templates do not keep).</summary>
+public sealed record DropDownOption(string Text, [property: JsonIgnore] Texture? Image = null);
 
 /// <summary>
 /// Shows the chosen option and, when clicked, a list of all options over everything else; a
@@ -18,7 +19,9 @@ public sealed class DropDown : Control, IPointerClickReceiver, ISubmitReceiver, 
     /// <summary>The open list draws over every ordinary canvas.</summary>
     public const int ListSortingOrder = 30000;
 
+    [JsonInclude]
     private List<DropDownOption> _options = new();
+    [JsonInclude]
     private int _value;
     private SceneObject? _list;
     private SceneObject? _blocker;

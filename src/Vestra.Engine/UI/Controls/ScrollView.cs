@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Vestra.Engine.Input;
 
 namespace Vestra.Engine.UI;
@@ -13,7 +14,9 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public class ScrollView : Component, IPotentialDragReceiver, IBeginDragReceiver, IDragReceiver, IEndDragReceiver, IScrollReceiver
 {
+    [JsonInclude]
     private Scrollbar? _horizontalBar;
+    [JsonInclude]
     private Scrollbar? _verticalBar;
     private Action<float> _onHorizontalBar;
     private Action<float> _onVerticalBar;
@@ -28,6 +31,8 @@ public class ScrollView : Component, IPotentialDragReceiver, IBeginDragReceiver,
     private bool _reportedOnce;
 
     public ScrollView() => (_onHorizontalBar, _onVerticalBar) = MakeListeners();
+
+    public LayoutRect LayoutRect => (LayoutRect)Transform;
 
     public LayoutRect? Content { get; set; }
 

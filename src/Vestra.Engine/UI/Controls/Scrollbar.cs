@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Vestra.Engine.Input;
 
 namespace Vestra.Engine.UI;
@@ -11,9 +12,13 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public sealed class Scrollbar : Control, IPotentialDragReceiver, IBeginDragReceiver, IDragReceiver
 {
+    [JsonInclude]
     private float _value;
+    [JsonInclude]
     private float _size = 0.2f;
+    [JsonInclude]
     private int _steps;
+    [JsonInclude]
     private SlideDirection _direction;
     private Vector2 _grabOffset;
     private bool _dragging;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Vestra.Engine.Input;
 
 namespace Vestra.Engine.UI;
@@ -11,10 +12,15 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public sealed class Slider : Control, IPotentialDragReceiver, IDragReceiver
 {
+    [JsonInclude]
     private float _min;
+    [JsonInclude]
     private float _max = 1;
+    [JsonInclude]
     private float _value;
+    [JsonInclude]
     private bool _wholeNumbers;
+    [JsonInclude]
     private SlideDirection _direction;
     private Vector2 _grabOffset;
 

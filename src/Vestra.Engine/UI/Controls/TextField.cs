@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text;
 using Vestra.Engine.Input;
 
@@ -20,8 +21,10 @@ public sealed class TextField : Control, IPointerClickReceiver, IBeginDragReceiv
     private const float RepeatInterval = 0.05f;
     private static readonly Key[] _repeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
 
+    [JsonInclude]
     private string _text = "";
     private string _originalText = "";
+    [JsonInclude]
     private int _characterLimit;
     private TextCaret? _caret;
     private float _blinkStart;

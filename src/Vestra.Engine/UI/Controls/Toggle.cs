@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Vestra.Engine.Input;
 
 namespace Vestra.Engine.UI;
@@ -9,7 +10,9 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public class Toggle : Control, IPointerClickReceiver, ISubmitReceiver
 {
+    [JsonInclude]
     private bool _isOn;
+    [JsonInclude]
     private ToggleGroup? _group;
 
     /// <summary>Shown while the toggle is on.</summary>

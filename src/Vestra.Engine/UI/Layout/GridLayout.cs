@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Vestra.Engine.UI;
 
 /// <summary>Children in cells of <see cref="CellSize"/>, filled row by row (or column by column).</summary>
 public sealed class GridLayout : LayoutGroup
 {
+    [JsonInclude]
     private int _constraintCount = 2;
 
     public Vector2 CellSize { get; set; } = new(100, 100);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Vestra.Engine.Backends;
 
 namespace Vestra.Engine.UI;
@@ -12,7 +13,9 @@ public sealed class Label : Graphic, ILayoutSource
 {
     private TextLayout _layout = new();
     private TextLayout _unwrapped = new();
+    [JsonInclude]
     private float _fontSize = 24;
+    [JsonInclude]
     private float _lineSpacing = 1.2f;
     private float _pixelsPerUnit;
 
