@@ -6,7 +6,7 @@ namespace GameLogic;
 
 /// <summary>
 /// Forwards its object's lifecycle to the script module named like the object ("Awake" with the
-/// object, "Start", "OnClick") and binds the object's buttons to script functions.
+/// object, "Start", "OnClick") and binds the object's buttons, toggles and input fields to script functions.
 /// </summary>
 public sealed class LuaBehaviour : Component
 {
@@ -45,6 +45,15 @@ public sealed class LuaBehaviour : Component
         if (!root.IsAlive() || string.IsNullOrEmpty(btnName) || luafunc is null) return;
         if (root.Transform.Find(btnName) is { } child) AddClick(child.SceneObject, luafunc);
     }
+
+    /// <summary>Calls <paramref name="func"/> with the new state whenever the toggle on <paramref name="go"/> changes; not recorded.</summary>
+    public void AddToggle(SceneObject? go, LuaFunction? func) => Util.AddToggle(go, func);
+
+    /// <summary>Calls <paramref name="func"/> with the text whenever the input field on <paramref name="go"/> changes; not recorded.</summary>
+    public void AddInputField_OnValueChanged(SceneObject? go, LuaFunction? func) => Util.AddInputField_OnValueChanged(go, func);
+
+    /// <summary>Calls <paramref name="func"/> with the text when editing of the input field on <paramref name="go"/> ends; not recorded.</summary>
+    public void AddInputField_OnEndEdit(SceneObject? go, LuaFunction? func) => Util.AddInputField_OnEndEdit(go, func);
 
     /// <summary>Unbinds the click of <paramref name="go"/>: the button stops calling the script and the function is released.</summary>
     public void RemoveClick(SceneObject? go)

@@ -156,4 +156,24 @@ public sealed class BridgeTests : ScriptTest
         Assert.Same(target.GetComponent<EventTriggerListener>(), Util.GetEventTriggerListener(target));
         Assert.Null(Util.GetEventTriggerListener(null));
     }
+
+    [Fact]
+    public void Toggles_and_input_fields_reach_their_functions_with_the_new_value_without_being_recorded()
+    {
+        Vm.DoString("function toggled(on) log[#log + 1] = 'toggled ' .. tostring(on) end function typed(t) log[#log + 1] = 'typed ' .. t end function ended(t) log[#log + 1] = 'ended ' .. t end");
+        var behaviour = new SceneObject("Panel").AddComponent<LuaBehaviour>();
+        var toggle = new SceneObject("Music").AddComponent<Toggle>();
+        var field = new SceneObject("Name").AddComponent<TextField>();
+
+        behaviour.AddToggle(toggle.SceneObject, Global("toggled"));
+        behaviour.AddInputField_OnValueChanged(field.SceneObject, Global("typed"));
+        behaviour.AddInputField_OnEndEdit(field.SceneObject, Global("ended"));
+        toggle.IsOn = !toggle.IsOn;
+        field.Text = "渔夫";
+        field.Activate();
+        field.Deactivate();
+
+        Assert.Equal($"awake Panel,toggled {toggle.IsOn.ToString().ToLowerInvariant()},typed 渔夫,ended 渔夫", Log());
+        Assert.Empty(behaviour.buttons);
+    }
 }
