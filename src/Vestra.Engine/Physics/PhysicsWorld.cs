@@ -11,8 +11,10 @@ internal sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingBefore = new();
+    private readonly List<(Collider A, Collider B)> _stayed = new();
+    private readonly List<(Collider A, Collider B)> _left = new();
+    private Dictionary<long, (Collider A, Collider B)> _touching = new();
+    private Dictionary<long, (Collider A, Collider B)> _touchingBefore = new();
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -49,9 +51,12 @@ internal sealed class PhysicsWorld
 
         SortByMinX();
         FindContacts();
+        SortOutStaysAndLeaves();
         (_touchingBefore, _touching) = (_touching, _touchingBefore);
         _touching.Clear();
-        ReportEntered();
+        Report(_entered, static (component, other) => component.OnTriggerContact(other));
+        Report(_stayed, static (component, other) => component.OnTriggerStay(other));
+        Report(_left, static (component, other) => component.OnTriggerLeave(other));
     }
 
     /// <summary>The nearest hit along the ray.</summary>
@@ -115,7 +120,7 @@ internal sealed class PhysicsWorld
                 if (!(a.IsTrigger || b.IsTrigger) || ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
                 if (!boundsA.Intersects(boundsB) || !Touch(a, b)) continue;
                 var key = PairKey(a, b);
-                if (_touching.Add(key) && !_touchingBefore.Contains(key)) _entered.Add((a, b));
+                if (_touching.TryAdd(key, (a, b)) && !_touchingBefore.ContainsKey(key)) _entered.Add((a, b));
             }
         }
     }
@@ -128,17 +133,23 @@ internal sealed class PhysicsWorld
             : Intersections.Sweep(a.StepStart, a.StepEnd, b.StepStart, b.StepEnd);
     }
 
-    private void ReportEntered()
+    private void SortOutStaysAndLeaves()
     {
-        foreach (var (a, b) in _entered)
-        {
-            Notify(a, b);
-            Notify(b, a);
-        }
-        _entered.Clear();
+        foreach (var (key, pair) in _touchingBefore)
+            (_touching.ContainsKey(key) ? _stayed : _left).Add(pair);
     }
 
-    private static void Notify(Collider self, Collider other)
+    private static void Report(List<(Collider A, Collider B)> pairs, Action<Component, Collider> hook)
+    {
+        foreach (var (a, b) in pairs)
+        {
+            Notify(a, b, hook);
+            Notify(b, a, hook);
+        }
+        pairs.Clear();
+    }
+
+    private static void Notify(Collider self, Collider other, Action<Component, Collider> hook)
     {
         if (!self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
         var components = self.SceneObject.Components;
@@ -146,7 +157,7 @@ internal sealed class PhysicsWorld
         {
             var component = components[i];
             if (!component.IsActiveAndEnabled) continue;
-            try { component.OnTriggerContact(other); }
+            try { hook(component, other); }
             catch (Exception ex) { Log.Exception(ex, $"{component.GetType().Name} on '{component.Name}' failed on a trigger contact"); }
         }
     }

@@ -64,6 +64,10 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroy() { }
     /// <summary>A trigger contact began between a collider of this object and <paramref name="other"/>; once per contact.</summary>
     protected internal virtual void OnTriggerContact(Collider other) { }
+    /// <summary>A trigger contact that began earlier still holds at this physics step.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    /// <summary>A trigger contact ended: the colliders no longer touch (a destroyed or disabled collider reports nothing).</summary>
+    protected internal virtual void OnTriggerLeave(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }

@@ -35,6 +35,8 @@ public sealed class EventTriggerListener : Component,
     public event BaseEventDelegate? onSubmit;
     public event BaseEventDelegate? onCancel;
     public event ColliderEventDelegate? onTriggerEnter;
+    public event ColliderEventDelegate? onTriggerExit;
+    public event ColliderEventDelegate? onTriggerStay;
 
     /// <summary>The object's listener, added when it has none.</summary>
     public static EventTriggerListener Get(SceneObject go)
@@ -74,4 +76,8 @@ public sealed class EventTriggerListener : Component,
     public void OnCancel() => onCancel?.Invoke(SceneObject, null);
 
     protected override void OnTriggerContact(Collider other) => onTriggerEnter?.Invoke(other);
+
+    protected override void OnTriggerStay(Collider other) => onTriggerStay?.Invoke(other);
+
+    protected override void OnTriggerLeave(Collider other) => onTriggerExit?.Invoke(other);
 }

@@ -80,7 +80,7 @@ internal static class ScriptApi
         [
             new(Global, typeof(GameHelper)),
             new(Logic, typeof(LuaHelper)), new(Logic, typeof(LuaLoader)), new(Logic, typeof(LuaManager)),
-            new(Logic, typeof(LuaBehaviour)), new(Logic, typeof(EventTriggerListener)),
+            new(Logic, typeof(LuaBehaviour)), new(Logic, typeof(EventTriggerListener)), new(Logic, typeof(Lua3DTrigger)),
             Single<LuaManager>(),
         ],
         [],

@@ -69,6 +69,19 @@ public sealed class TriggerContactTests : EngineTest
     }
 
     [Fact]
+    public void A_contact_is_entered_once_stays_while_it_holds_and_is_left_once()
+    {
+        var fish = Fish("fish", new Vector3(0, 0, 2));
+        var bullet = Bullet(new Vector3(0, 0, 2), Vector3.Zero);
+        PhysicsSteps(3);
+        bullet.Transform.Position = new Vector3(5, 0, 2);
+        PhysicsSteps(2);
+
+        Assert.Equal(["enter bullet", "stay bullet", "stay bullet", "leave bullet"], fish.GetComponent<ContactLog>()!.Reports);
+        Assert.Equal(["enter fish", "stay fish", "stay fish", "leave fish"], bullet.GetComponent<ContactLog>()!.Reports);
+    }
+
+    [Fact]
     public void A_contact_that_ends_and_begins_again_is_reported_again()
     {
         var fish = Fish("fish", new Vector3(0, 0, 2));

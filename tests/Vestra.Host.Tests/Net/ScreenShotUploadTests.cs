@@ -78,6 +78,7 @@ public sealed class ScreenShotUploadTests : WindowOnDisplay
         Assert.Contains("name=picName\r\n\r\ncorner.png", _uploadedBody);
         Assert.Contains("name=info\r\n\r\nabout", _uploadedBody);
         Assert.Contains("name=post; filename=post", _uploadedBody);
+        Assert.Empty(WebManager.wwwRequestDic);
     }
 
     [Fact]

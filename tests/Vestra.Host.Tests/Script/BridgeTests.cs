@@ -176,4 +176,36 @@ public sealed class BridgeTests : ScriptTest
         Assert.Equal($"awake Panel,toggled {toggle.IsOn.ToString().ToLowerInvariant()},typed 渔夫,ended 渔夫", Log());
         Assert.Empty(behaviour.buttons);
     }
+
+    [Fact]
+    public void A_script_hears_a_collider_enter_stay_in_and_leave_a_trigger_until_it_clears_the_handlers()
+    {
+        Vm.DoString("""
+            function watch(trigger)
+                trigger.onTriggerEnter = function(other) log[#log + 1] = 'enter ' .. other.SceneObject.Name end
+                trigger.onTriggerStay = function(other) log[#log + 1] = 'stay' end
+                trigger.onTriggerExit = function(other) log[#log + 1] = 'exit ' .. other.SceneObject.Name end
+            end
+            """);
+        var net = new SceneObject("Net");
+        net.AddComponent<BoxCollider>().IsTrigger = true;
+        var trigger = net.AddComponent<Lua3DTrigger>();
+        var fish = new SceneObject("Fish");
+        fish.AddComponent<SphereCollider>().Radius = 0.5f;
+        Vm.Call("watch", [trigger]);
+
+        Time.FixedDeltaTime = 0.02f;
+        Backend.FrameStep = 0.02;
+        Frames(3);
+        fish.Transform.Position = new Vector3(10, 0, 0);
+        Frames(2);
+        var heard = Log();
+        trigger.Clear();
+        fish.Transform.Position = Vector3.Zero;
+        Frames(3);
+
+        Assert.StartsWith("enter Fish,stay", heard);
+        Assert.EndsWith("stay,exit Fish", heard);
+        Assert.Equal(heard, Log());
+    }
 }

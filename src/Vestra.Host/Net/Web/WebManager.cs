@@ -131,47 +131,53 @@ public sealed class WebManager : UnitySingleton<WebManager>
             failScreenShot?.Invoke([null, data]);
             return;
         }
-        var task = Instance.StartTask(UploadScreenShotTask(picName, storagePath, uploadUrl, rect, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut, data));
-        if (!task.IsDone) wwwRequestDic[uploadUrl] = task;
+        Track(uploadUrl, slot => UploadScreenShotTask(picName, storagePath, uploadUrl, rect, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut, data, slot));
     }
 
     private static IEnumerator UploadScreenShotTask(string picName, string storagePath, string uploadUrl, System.Drawing.RectangleF rect, string? info,
-        GameEventHandler? secuessScreenShot, GameEventHandler? failScreenShot, GameEventHandler? secuessUpload, GameEventHandler? failUpload, int timeOut, object?[]? data)
+        GameEventHandler? secuessScreenShot, GameEventHandler? failScreenShot, GameEventHandler? secuessUpload, GameEventHandler? failUpload, int timeOut, object?[]? data, TaskSlot slot)
     {
-        yield return Wait.EndOfFrame;
-        byte[] png;
         try
         {
-            png = ScreenCapture.Frame((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height).ToPng();
-        }
-        catch (Exception ex) when (ex is NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            BaseLogger.LogError("ScreenShot Write Exception:" + ex.Message);
-            failScreenShot?.Invoke(data ?? []);
-            yield break;
-        }
+            yield return Wait.EndOfFrame;
+            byte[] png;
+            try
+            {
+                png = ScreenCapture.Frame((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height).ToPng();
+            }
+            catch (Exception ex) when (ex is NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                BaseLogger.LogError("ScreenShot Write Exception:" + ex.Message);
+                failScreenShot?.Invoke(data ?? []);
+                yield break;
+            }
 
-        var form = new WebForm();
-        if (info is not null) form.AddField("info", info);
-        form.AddField("picName", picName ?? "");
-        form.AddBinaryData("post", png, "post", "image/png");
-        yield return Run(uploadUrl, () => Post(uploadUrl, form), Kind.Plain, secuessUpload, failUpload, timeOut, data, new TaskSlot());
+            var form = new WebForm();
+            if (info is not null) form.AddField("info", info);
+            form.AddField("picName", picName ?? "");
+            form.AddBinaryData("post", png, "post", "image/png");
+            yield return Run(uploadUrl, () => Post(uploadUrl, form), Kind.Plain, secuessUpload, failUpload, timeOut, data, new TaskSlot());
 
-        var target = storagePath + "/" + picName;
-        try
-        {
-            if (!ContentPath.IsSafeName(picName) || !IsInsideDataDirectory(storagePath))
-                throw new UnauthorizedAccessException($"'{target}' is not a plain file name inside the data directory.");
-            Directory.CreateDirectory(storagePath);
-            Vestra.Engine.Storage.AtomicFile.Write(target, png);
+            var target = storagePath + "/" + picName;
+            try
+            {
+                if (!ContentPath.IsSafeName(picName) || !IsInsideDataDirectory(storagePath))
+                    throw new UnauthorizedAccessException($"'{target}' is not a plain file name inside the data directory.");
+                Directory.CreateDirectory(storagePath);
+                Vestra.Engine.Storage.AtomicFile.Write(target, png);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                BaseLogger.LogError("ScreenShot Write Exception:" + ex.Message);
+                failScreenShot?.Invoke(data ?? []);
+                yield break;
+            }
+            secuessScreenShot?.Invoke([target, data]);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        finally
         {
-            BaseLogger.LogError("ScreenShot Write Exception:" + ex.Message);
-            failScreenShot?.Invoke(data ?? []);
-            yield break;
+            Untrack(uploadUrl, slot);
         }
-        secuessScreenShot?.Invoke([target, data]);
     }
 
     private static bool IsInsideDataDirectory(string? folder)
@@ -242,11 +248,22 @@ public sealed class WebManager : UnitySingleton<WebManager>
             fail?.Invoke([null, data]);
             return;
         }
+        Track(url, slot => Run(url, request, kind, success, fail, timeOut, data, slot));
+    }
+
+    /// <summary>Runs a request task stored under <paramref name="url"/>; the task removes its own entry when it ends.</summary>
+    private static void Track(string url, Func<TaskSlot, IEnumerator> routine)
+    {
         var slot = new TaskSlot();
-        var task = Instance.StartTask(Run(url, request, kind, success, fail, timeOut, data, slot));
+        var task = Instance.StartTask(routine(slot));
         if (task.IsDone) return;
         slot.Task = task;
         wwwRequestDic[url] = task;
+    }
+
+    private static void Untrack(string url, TaskSlot slot)
+    {
+        if (slot.Task is not null && wwwRequestDic.TryGetValue(url, out var current) && current == slot.Task) wwwRequestDic.Remove(url);
     }
 
     private static IEnumerator Run(string url, Func<HttpRequestMessage> build, Kind kind, GameEventHandler? success, GameEventHandler? fail, int timeOut, object?[]? data, TaskSlot slot)
@@ -291,7 +308,7 @@ public sealed class WebManager : UnitySingleton<WebManager>
         }
         finally
         {
-            if (slot.Task is not null && wwwRequestDic.TryGetValue(url, out var current) && current == slot.Task) wwwRequestDic.Remove(url);
+            Untrack(url, slot);
         }
     }
 
