@@ -5,6 +5,7 @@
 # in memory. Prints medians over ROUNDS (default 3) and the ratios; goal: 0.9 or more for each.
 # DATA_DIR puts the data directory elsewhere (it is emptied before each download). Our side first
 # fetches an 8 MiB file untimed, as the update fetches a manifest before the files; COLD=1 skips it.
+# Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
 set -euo pipefail
 
 rounds=${ROUNDS:-3}
@@ -65,6 +66,11 @@ theirs() {
 }
 field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p"; }
 median() { sort -g | awk '{v[NR]=$1} END {print v[int((NR+1)/2)]}'; }
+# figure NAME OURS REFERENCE UNIT RATIO AT_LEAST: a line for bench/run, passing when RATIO >= AT_LEAST.
+figure() {
+  local verdict; verdict=$(awk -v r="$5" -v g="$6" 'BEGIN { print (r >= g ? "pass" : "FAIL") }')
+  printf 'figure\t%s\t%s %s\t%s %s\t%.2f\tratio >= %s\t%s\n' "$1" "$2" "$4" "$3" "$4" "$5" "$6" "$verdict"
+}
 
 run_case() {
   local label=$1; shift
@@ -81,10 +87,20 @@ run_case() {
   printf '%-9s ours %6.3f s (%6.0f MiB/s)  curl %6.3f s (%6.0f MiB/s)  throughput ratio %.2f  peak managed %d KiB\n' \
     "$label" "$o" "$(echo "$bytes / 1048576 / $o" | bc -l)" "$t" "$(echo "$bytes / 1048576 / $t" | bc -l)" \
     "$(echo "$t / $o" | bc -l)" "$(( $(printf '%s\n' "${peak[@]}" | sort -n | tail -1) >> 10 ))"
+  local mib=$((bytes >> 20))
+  figure "Download queue vs curl -o, $label ($mib MiB, CRC checked)" "$(printf '%.0f' "$(echo "$bytes / 1048576 / $o" | bc -l)")" \
+    "$(printf '%.0f' "$(echo "$bytes / 1048576 / $t" | bc -l)")" "MiB/s" "$(echo "$t / $o" | bc -l)" 0.9
+  local peak_mib; peak_mib=$(echo "$(printf '%s\n' "${peak[@]}" | sort -n | tail -1) / 1048576" | bc -l)
+  printf 'figure\tPeak managed memory, %s download\t%.1f MiB\t-\t-\t<= 32 MiB\t%s\n' "$label" "$peak_mib" \
+    "$(awk -v p="$peak_mib" 'BEGIN { print (p <= 32 ? "pass" : "FAIL") }')"
 }
 
 run_case single "$single"
 run_case parallel "${parts[@]}"
 
 cat "$work/root/part1.bin" "$work/root/part2.bin" "$work/root/part3.bin" "$work/root/part1.bin" | head -c $((1 << 30)) >"$work/root/crc.bin"
-echo "checksum  $($bench crc "$work/root/crc.bin" "$((rounds + 2))")"
+crc=$($bench crc "$work/root/crc.bin" "$((rounds + 2))")
+echo "checksum  $crc"
+file_s=$(echo "$crc" | field file_seconds); memory_s=$(echo "$crc" | field memory_seconds)
+figure "CRC-32 of a 1 GiB file vs Crc32 over the bytes in memory" "$(printf '%.0f' "$(echo "1024 / $file_s" | bc -l)")" \
+  "$(printf '%.0f' "$(echo "1024 / $memory_s" | bc -l)")" "MiB/s" "$(echo "$memory_s / $file_s" | bc -l)" 0.9
