@@ -12,7 +12,7 @@ try
     Console.WriteLine($"idle frame allocations: {result.IdleBytesPerFrame} bytes");
     Figures.Value($"Open and load {result.Assets} assets across {result.Archives} archives", result.LoadSeconds * 1000, "ms");
     Figures.Value($"Worst frame while {result.Archives} freed archives close", result.WorstClosingFrameMs, "ms");
-    Figures.Value("Bytes allocated per idle frame (resources)", result.IdleBytesPerFrame, "B", atMost: 0);
+    Figures.Value($"Bytes allocated per idle frame after {result.Archives} archives closed", result.IdleBytesPerFrame, "B", atMost: 0);
 }
 finally
 {
