@@ -16,6 +16,10 @@ internal static class Figures
     public static void RatioAtMost(string name, double ours, double reference, string unit, double atMost) =>
         Ratio(name, ours, reference, unit, ours / reference, "<=", atMost);
 
+    /// <summary>A figure beside its reference with no goal set for their ratio.</summary>
+    public static void Compare(string name, double ours, double reference, string unit) =>
+        Write(name, Show(ours) + " " + unit, Show(reference) + " " + unit, (ours / reference).ToString("F2", CultureInfo.InvariantCulture), "-", "-");
+
     /// <summary>A figure without a reference; with <paramref name="atMost"/>, ours must not exceed it.</summary>
     public static void Value(string name, double ours, string unit, double? atMost = null)
     {
