@@ -33,7 +33,8 @@ public sealed class ArchiveCorruptionTests(ITestOutputHelper output) : HostTest
                 tally.Case(outcome is "named" or "intact" ? null : $"case {i} ({how}): {outcome}");
             }
         });
-        Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "opening the corrupted archives hung");
+        Assert.True(SpinWait.SpinUntil(() => run.IsCompleted, TimeSpan.FromSeconds(90)), "opening the corrupted archives hung");
+        Assert.Null(run.Exception);
         output.WriteLine($"{named} corruptions were refused with the file named; the rest left every asset intact");
         tally.Finish();
     }

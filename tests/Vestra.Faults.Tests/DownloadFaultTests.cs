@@ -59,7 +59,7 @@ public sealed class DownloadFaultTests : HostTest
         var run = new DownloadRun(server.BaseUrl, files);
         var complete = run.Run(rounds: 100, patience: TimeSpan.FromSeconds(150), pauseBetweenRounds: TimeSpan.FromMilliseconds(100));
         done.Cancel();
-        killer.Wait(TimeSpan.FromSeconds(30));
+        Assert.True(SpinWait.SpinUntil(() => killer.IsCompleted, TimeSpan.FromSeconds(30)), "the server could not be restarted");
 
         var tally = new FaultTally($"downloads, server killed {kills} times ({run.Failures} failed attempts retried)", _output);
         foreach (var (name, bytes) in files) tally.Case(Installed(name, bytes));
