@@ -52,6 +52,13 @@ public sealed class UIPainter
         _graphics.DrawTexture(texture, source, position, size, Vector2.Zero, rotation, color);
     }
 
+    /// <summary>A straight line between two local points, <paramref name="thickness"/> local units wide.</summary>
+    public void DrawLine(Vector2 localFrom, Vector2 localTo, float thickness, Color color)
+    {
+        if (color.A <= 0 || thickness <= 0) return;
+        _graphics.DrawLine(ToScreen(localFrom), ToScreen(localTo), thickness * PixelsPerUnit, color);
+    }
+
     /// <summary>Text whose top-left corner is at <paramref name="localTopLeft"/>, <paramref name="size"/> local units high. Text is not turned.</summary>
     public void DrawText(Font font, string text, Vector2 localTopLeft, float size, Color color)
     {
