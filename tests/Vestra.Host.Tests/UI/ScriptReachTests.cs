@@ -46,4 +46,33 @@ public sealed class ScriptReachTests : InterfaceTest
         Assert.Equal("items 3,arrived item3,rest item3,passed", scripts.Vm.DoString<string>("return table.concat(log, ',')"));
         Assert.Empty(LinesOf(LogSeverity.Error));
     }
+
+    [Fact]
+    public void Scripts_decide_a_toggle_s_switch_and_hear_a_centred_child()
+    {
+        var rect = NewRect("toggle", Canvas, Vector2.Zero, new Vector2(50, 50));
+        rect.AddComponent<Image>();
+        var toggle = rect.AddComponent<UIToggle>();
+        var view = NewRect("view", Canvas, new Vector2(0, 150), new Vector2(300, 100)).SceneObject.AddComponent<ScrollView>();
+        var content = NewRect("content", view, Vector2.Zero, new Vector2(500, 100));
+        view.Content = content;
+        for (var i = 0; i < 3; i++) NewRect("page" + i, content, new Vector2(100 * i, 0), new Vector2(100, 100));
+        var centre = view.SceneObject.AddComponent<CenterOnChild>(c => c.scrollRect = view);
+
+        using var scripts = new RunningScripts(Data);
+        scripts.Vm.DoString("""
+            log = {}
+            function setup(toggle, centre)
+              toggle:SetCheck(function() log[#log + 1] = 'asked' return false end)
+              centre.onCenter = function(go) log[#log + 1] = 'centred ' .. go.Name end
+              centre:CenterOn(2)
+            end
+            """);
+        scripts.Vm.Call("setup", [toggle, centre]);
+        Press(Centre);
+        Release();
+
+        Assert.False(toggle.IsOn);
+        Assert.Equal("centred page2,asked", scripts.Vm.DoString<string>("return table.concat(log, ',')"));
+    }
 }
