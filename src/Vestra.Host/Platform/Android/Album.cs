@@ -9,9 +9,6 @@ namespace GameLogic.Android;
 /// </summary>
 internal static class Album
 {
-    /// <summary>The album path the host writes to on a phone; on the desktop it stands for <see cref="Folder"/>.</summary>
-    public const string PhonePath = "/mnt/sdcard/DCIM/ErWeiMa";
-
     private const string Subfolder = "ErWeiMa";
 
     public static string Folder
@@ -34,10 +31,11 @@ internal static class Album
         return name.Length == 0 ? "picture.png" : name;
     }
 
-    /// <summary>Writes the picture into the album; false (and an error line) when the disk refused.</summary>
-    public static bool TrySave(string fileName, ReadOnlySpan<byte> png, out string path)
+    public static string PathOf(string? fileName) => Path.Combine(Folder, SafeName(fileName));
+
+    /// <summary>Writes the picture; false (and an error line) when the disk refused.</summary>
+    public static bool TrySave(string path, ReadOnlySpan<byte> png)
     {
-        path = Path.Combine(Folder, SafeName(fileName));
         try
         {
             AtomicFile.Write(path, png);

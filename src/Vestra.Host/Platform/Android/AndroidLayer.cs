@@ -32,8 +32,11 @@ public static class AndroidLayer
     public static object? CallStatic(string className, string method, params object?[] args) =>
         (_statics ??= new StaticClasses()).Call(className, method, args);
 
-    /// <summary>Saves a picture into the phone's album; its path on success.</summary>
-    public static bool TrySaveToAlbum(string fileName, ReadOnlySpan<byte> png, out string path) => Album.TrySave(fileName, png, out path);
+    /// <summary>Where a picture named <paramref name="fileName"/> goes in the phone's album; the name is reduced to a plain file name.</summary>
+    public static string AlbumPathOf(string? fileName) => Album.PathOf(fileName);
+
+    /// <summary>Writes a picture to a path of <see cref="AlbumPathOf"/>; false (and an error line) when the disk refused.</summary>
+    public static bool TrySaveToAlbum(string path, ReadOnlySpan<byte> png) => Album.TrySave(path, png);
 
     /// <summary>Forgets the activity and the settings, as a fresh start of the application does.</summary>
     internal static void Reset()
