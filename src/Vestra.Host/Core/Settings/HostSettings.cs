@@ -31,6 +31,9 @@ public sealed class HostSettings
     /// <summary>SDK identifiers by their <see cref="AppEnvironmentDef"/> names.</summary>
     public Dictionary<string, string> Environment { get; init; } = new();
 
+    /// <summary>The public-IP echo pages and the region service the device asks.</summary>
+    public IpServiceSettings IpServices { get; init; } = new();
+
     /// <summary>The build's switches and server list for <see cref="GameSettings"/>.</summary>
     public SettingInfo? Settings { get; init; }
 
@@ -60,5 +63,6 @@ public sealed class HostSettings
     {
         AppConst.Configure(this);
         AppEnvironmentDef.Configure(Environment);
+        IpServiceSettings.Current = IpServices;
     }
 }

@@ -4,7 +4,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using GameCore;
 using GameLogic.Android;
-using SkiaSharp;
 using Vestra.Engine;
 using Vestra.Lua;
 
@@ -363,14 +362,10 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
         png = [];
         try
         {
-            var pixels = EngineLoop.Backend.Graphics.ReadPixels(texture);
-            using var bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-            System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), Math.Min(pixels.Length, bitmap.ByteCount));
-            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            png = data.ToArray();
+            png = Pictures.EncodePng(texture.Width, texture.Height, EngineLoop.Backend.Graphics.ReadPixels(texture));
             return true;
         }
-        catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException)
+        catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
             BaseLogger.LogError($"The picture {texture.Name} could not be read for the album: {exception.Message}");
             return false;
