@@ -12,9 +12,6 @@ public interface IGraphics
     /// <summary>Decodes a PNG (or JPEG) picture; throws <see cref="InvalidDataException"/> for bytes it cannot decode.</summary>
     Texture LoadTexture(ReadOnlySpan<byte> encoded, string name);
 
-    /// <summary>The texture's pixels as RGBA bytes, rows top to bottom; throws <see cref="NotSupportedException"/> where the backend keeps none.</summary>
-    byte[] ReadPixels(Texture texture);
-
     /// <summary>Frees a texture, a render texture included.</summary>
     void UnloadTexture(Texture texture);
 

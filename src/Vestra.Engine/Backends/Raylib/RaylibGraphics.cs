@@ -42,25 +42,6 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         return texture;
     }
 
-    public unsafe byte[] ReadPixels(Texture texture)
-    {
-        ArgumentNullException.ThrowIfNull(texture);
-        if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
-        var isTarget = texture.Handle is Raylib_cs.RenderTexture2D;
-        var image = Rl.LoadImageFromTexture(isTarget ? ((Raylib_cs.RenderTexture2D)texture.Handle).Texture : Handle(texture));
-        try
-        {
-            // Render textures are stored bottom row first.
-            if (isTarget) Rl.ImageFlipVertical(&image);
-            Rl.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
-            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
-    }
-
     public void UnloadTexture(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);

@@ -362,7 +362,7 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
         png = [];
         try
         {
-            png = Pictures.EncodePng(texture.Width, texture.Height, EngineLoop.Backend.Graphics.ReadPixels(texture));
+            png = Pictures.EncodePng(texture.Width, texture.Height, EngineLoop.Backend.Graphics.ReadPixels(texture, new System.Drawing.Rectangle(0, 0, texture.Width, texture.Height)));
             return true;
         }
         catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or ArgumentException or InvalidDataException)

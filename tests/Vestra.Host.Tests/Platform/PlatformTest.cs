@@ -1,0 +1,58 @@
+using GameLogic;
+using GameLogic.Android;
+using Vestra.Host.Tests.Script;
+using Vestra.Lua;
+
+namespace Vestra.Host.Tests.Platform;
+
+/// <summary>
+/// A running Lua VM whose recording functions note each call as "name(args)", a phone stand-in
+/// with settings of the test's own, no launch link, and the platform's class-wide state put back.
+/// </summary>
+public abstract class PlatformTest : ScriptTest
+{
+    private readonly IpServiceSettings _savedIpServices = IpServiceSettings.Current;
+    private readonly Action<string> _savedCapture = SDKManager.CaptureScreen;
+
+    protected PlatformTest()
+    {
+        AndroidLayer.Reset();
+        AndroidLayer.Settings = new PhoneSettings { AlbumFolder = Data.Path + "album" };
+        LaunchParameters.Url = null;
+        StartScripts();
+        Vm.DoString("""
+            log = {}
+            function rec(name)
+              return function(...)
+                local parts = {}
+                for i = 1, select('#', ...) do parts[#parts + 1] = tostring((select(i, ...))) end
+                log[#log + 1] = name .. '(' .. table.concat(parts, ',') .. ')'
+              end
+            end
+            """);
+    }
+
+    protected PhoneSettings Phone => AndroidLayer.Settings;
+
+    /// <summary>The calls recorded so far, joined by ";".</summary>
+    protected string Log() => Vm.DoString<string>("return table.concat(log, ';')")!;
+
+    protected void ClearLog() => Vm.DoString("log = {}");
+
+    /// <summary>A Lua function that notes its calls under <paramref name="name"/>.</summary>
+    protected LuaFunction Rec(string name) => Vm.DoString<LuaFunction>($"return rec('{name}')")!;
+
+    protected void Answer(string method, AnswerMode mode, string? text = null) =>
+        Phone.Answers[method] = new SimulatedAnswer { Mode = mode, Text = text };
+
+    public override void Dispose()
+    {
+        SDKManager.haveGetInfo.Clear();
+        SDKManager.CaptureScreen = _savedCapture;
+        PhoneManager.initWXPay = false;
+        IpServiceSettings.Current = _savedIpServices;
+        LaunchParameters.Url = null;
+        AndroidLayer.Reset();
+        base.Dispose();
+    }
+}
