@@ -17,7 +17,7 @@ public abstract class PlatformTest : ScriptTest
     protected PlatformTest()
     {
         AndroidLayer.Reset();
-        AndroidLayer.Settings = new PhoneSettings { AlbumFolder = Data.Path + "album" };
+        AndroidLayer.Settings = new PhoneSettings { AlbumFolder = Path.Combine(Data.Path, "album") };
         LaunchParameters.Url = null;
         StartScripts();
         Vm.DoString("""
@@ -41,6 +41,18 @@ public abstract class PlatformTest : ScriptTest
 
     /// <summary>A Lua function that notes its calls under <paramref name="name"/>.</summary>
     protected LuaFunction Rec(string name) => Vm.DoString<LuaFunction>($"return rec('{name}')")!;
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving background work real time; fails after ten seconds.</summary>
+    protected void StepUntil(Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail("Gave up waiting for " + what + "; the log ends: " + string.Join(" | ", Lines.TakeLast(8)));
+            Step();
+            Thread.Sleep(1);
+        }
+    }
 
     protected void Answer(string method, AnswerMode mode, string? text = null) =>
         Phone.Answers[method] = new SimulatedAnswer { Mode = mode, Text = text };

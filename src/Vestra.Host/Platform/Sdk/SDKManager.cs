@@ -388,6 +388,7 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
         yield return Wait.EndOfFrame;
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             CaptureScreen(path);
         }
         catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or IOException or UnauthorizedAccessException)
