@@ -17,7 +17,7 @@ internal static class JpegCompressor
     /// </summary>
     public static JpegResult Compress(ReadOnlySpan<byte> picture, int limitKiB)
     {
-        using var bitmap = SKBitmap.Decode(picture) ?? throw new InvalidDataException("the picture could not be decoded");
+        using var bitmap = Pictures.DecodeBitmap(picture);
         using var image = SKImage.FromBitmap(bitmap);
         var sizes = new List<int>();
         var quality = FirstQuality;

@@ -16,10 +16,24 @@ internal static class Pictures
         return data.ToArray();
     }
 
+    /// <summary>A PNG or JPEG decoded; <see cref="InvalidDataException"/> for bytes that are neither.</summary>
+    public static SKBitmap DecodeBitmap(ReadOnlySpan<byte> encoded)
+    {
+        try
+        {
+            return SKBitmap.Decode(encoded) ?? throw new InvalidDataException("the picture could not be decoded");
+        }
+        catch (ArgumentException exception)
+        {
+            // The library finds no codec for bytes that are no picture it knows.
+            throw new InvalidDataException("the picture could not be decoded", exception);
+        }
+    }
+
     /// <summary>The pixels of a PNG or JPEG file's bytes; <see cref="InvalidDataException"/> for anything else.</summary>
     public static (int Width, int Height, byte[] Rgba) Decode(ReadOnlySpan<byte> encoded)
     {
-        using var decoded = SKBitmap.Decode(encoded) ?? throw new InvalidDataException("the picture could not be decoded");
+        using var decoded = DecodeBitmap(encoded);
         using var rgba = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         if (!decoded.CopyTo(rgba, SKColorType.Rgba8888)) throw new InvalidDataException("the picture could not be converted to RGBA");
         return (rgba.Width, rgba.Height, rgba.Bytes);
