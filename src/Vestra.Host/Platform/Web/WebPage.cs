@@ -24,16 +24,13 @@ internal sealed partial record WebPage(string Url, string Title, string Text)
     [GeneratedRegex(@"[ \t\r\f\v]+")]
     private static partial Regex SpacePattern();
 
-    [GeneratedRegex(@"\n\s*\n+")]
-    private static partial Regex BlankLinesPattern();
-
     public static WebPage Parse(string url, string html)
     {
         var title = TitlePattern().Match(html) is { Success: true } match ? Clean(match.Groups[1].Value) : "";
         var body = HiddenPattern().Replace(html, " ");
         body = BreakPattern().Replace(body, "\n");
         body = WebUtility.HtmlDecode(TagPattern().Replace(body, " "));
-        body = BlankLinesPattern().Replace(SpacePattern().Replace(body, " "), "\n").Trim();
+        body = string.Join("\n", SpacePattern().Replace(body, " ").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0));
         return new WebPage(url, title, body.Length > MaxTextLength ? body[..MaxTextLength] : body);
     }
 
