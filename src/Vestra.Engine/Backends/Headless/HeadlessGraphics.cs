@@ -28,15 +28,6 @@ public sealed class HeadlessGraphics : IGraphics
         return new Texture(name, picture.Width, picture.Height, picture);
     }
 
-    public byte[] ReadPixels(Texture texture)
-    {
-        ArgumentNullException.ThrowIfNull(texture);
-        if (texture.IsUnloaded) throw new InvalidOperationException($"Texture '{texture.Name}' was unloaded.");
-        if (texture.Handle is not Picture picture)
-            throw new NotSupportedException($"Texture '{texture.Name}' is drawn into, and the headless backend draws no pixels.");
-        return picture.Rgba.ToArray();
-    }
-
     public void UnloadTexture(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
