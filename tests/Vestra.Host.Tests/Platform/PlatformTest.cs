@@ -59,6 +59,8 @@ public abstract class PlatformTest : ScriptTest
 
     public override void Dispose()
     {
+        // Requests still running (a statistics retry, say) must not reach the next test.
+        if (WebManager.Exists) WebManager.StopAllWWWCoroutine();
         SDKManager.haveGetInfo.Clear();
         SDKManager.CaptureScreen = _savedCapture;
         PhoneManager.initWXPay = false;
