@@ -86,6 +86,9 @@ public sealed class ScrollCycleEffect : Component, IBeginDragReceiver, IDragRece
                 if (item.v - 0.5f < CentreTolerance) Current = item;
             }
             VMax = StartValue + AddValue * Math.Max(4, children.Count - 1);
+            // Scratch lists as large as they can get, so gliding frames never grow them.
+            _gotoItems.EnsureCapacity(_items.Count);
+            _sortValues.EnsureCapacity(_items.Count);
         }
         ComeToRest();
     }
