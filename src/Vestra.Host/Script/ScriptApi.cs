@@ -95,10 +95,11 @@ internal static class ScriptApi
             new(Logic, typeof(ServerConfig)), new(Logic, typeof(VersionManager)), new(Logic, typeof(UpdateManager)),
             new(Core, typeof(FileToCRC32)), new(Core, typeof(FileUtils)),
             new("ResUpdate", typeof(AppConfigs)), new("ResUpdate", typeof(DownLoadProgress)), new("ResUpdate", typeof(ResUpdateProgress)),
-            Single<VersionManager>(), Single<UpdateManager>(),
+            new("ResUpdate", typeof(ResourcesUpdateState)), new("ResUpdate", typeof(ResourcesUpdateManager)),
+            Single<VersionManager>(), Single<UpdateManager>(), Single<ResourcesUpdateManager>(),
         ],
         [],
-        []),
+        [new(System, typeof(Action<bool, ResourcesUpdateState, object>))]),
         new("networking",
         [
             new(Logic, typeof(ByteBuffer)), new(Logic, typeof(NetworkManager)), new(Logic, typeof(WebSocketManager)),

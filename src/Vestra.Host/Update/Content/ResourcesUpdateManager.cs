@@ -1,0 +1,395 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using GameCore;
+using GameLogic;
+using Vestra.Engine;
+
+namespace ResUpdate;
+
+/// <summary>
+/// Brings one game's content to the version the info service names: the game's record, its
+/// manifest, the decision per file against the packaged and the installed copies, the deletion of
+/// files the version no longer lists, and the downloads, each state reported to one callback on
+/// the main thread. The caller saves the version after <see cref="ResourcesUpdateState.Success"/>.
+/// One update runs at a time: a new <see cref="BeginUpdate"/> replaces the running one, whose
+/// reports, counters and callbacks are then forgotten. Main thread only.
+/// </summary>
+public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManager>
+{
+    private const string PlatformFolder = "platform";
+
+    private readonly UpdateReporter<ResourcesUpdateState> _reporter = new(nameof(ResourcesUpdateManager), Finishes);
+    private readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
+    private readonly RetryBackoff _setupRetries = new();
+    private readonly RetryBackoff _downloadRetries = new();
+    private readonly SmallPackageDownload _smallPackage = new();
+    private FrameTask? _setup;
+    private FrameTask? _round;
+    private bool _planned;
+    private int _run;
+
+    /// <summary>The game being updated, as the caller named it ("Platform").</summary>
+    public string game = "";
+
+    public List<string> internalGames = new();
+
+    /// <summary>The game record of this update.</summary>
+    public GameConfigs? gameConfigs;
+
+    /// <summary>Files still to download, by manifest name.</summary>
+    public readonly Dictionary<string, ResourceFile> downLoadFiles = new(StringComparer.Ordinal);
+
+    /// <summary>Bytes present per file, as last reported.</summary>
+    public readonly Dictionary<string, long> progressInfo = new(StringComparer.Ordinal);
+
+    public readonly ResUpdateProgress progress = new();
+
+    /// <summary>Base URL of the content version being installed.</summary>
+    public string downLoadURL = "";
+
+    /// <summary>The content version to install.</summary>
+    public int version;
+
+    /// <summary>The version installed when the update began; -1 for none.</summary>
+    public int localVersion = -1;
+
+    /// <summary>When the current round of file downloads began.</summary>
+    public DateTime startTime;
+
+    /// <summary>The callback of the running update; dropped once a finishing state reaches it.</summary>
+    public Action<bool, ResourcesUpdateState, object?>? resourcsUpdateAction => _reporter.Callback;
+
+    public ResUpdateProgress smallPackageProgress => _smallPackage.Progress;
+
+    /// <summary>The small-package check: 0 running, 1 ended with failures, 2 done.</summary>
+    public int smallDownEndState
+    {
+        get => _smallPackage.EndState;
+        set => _smallPackage.EndState = value;
+    }
+
+    public StringBuilder? haveDownFilenames => _smallPackage.Fetched;
+
+    public Action? smallDownFiled => _smallPackage.OnFailed;
+
+    /// <summary>
+    /// Starts updating <paramref name="game"/> from <paramref name="localVersion"/>. With
+    /// <paramref name="gameConfigText"/> (the game record as JSON) the info service is not asked.
+    /// A running update is replaced: its reports no longer reach anyone.
+    /// </summary>
+    public void BeginUpdate(string game, List<string>? internalGames, int localVersion,
+        Action<bool, ResourcesUpdateState, object?>? resourcsUpdateAction, string? gameConfigText)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        StopTask(_setup);
+        StopTask(_round);
+        _setup = _round = null;
+        // A failing game's retries slow down; another game starts with none.
+        if (!string.Equals(game, this.game, StringComparison.Ordinal)) _setupRetries.Succeeded();
+        _downloadRetries.Succeeded();
+        _run = _reporter.Begin(resourcsUpdateAction);
+        _planned = false;
+        this.game = game;
+        this.localVersion = localVersion;
+        this.internalGames = internalGames ?? new List<string>();
+        downLoadFiles.Clear();
+        progressInfo.Clear();
+        _inFlight.Clear();
+        progress.SuccessNum = progress.FailedNum = progress.TotalNum = 0;
+        progress.Size = progress.TotalSize = 0;
+        BaseLogger.Log("===============" + gameConfigText);
+        _setup = StartTask(Setup(_run, gameConfigText));
+    }
+
+    /// <summary>
+    /// Downloads the files still to fetch; the caller calls it with true after
+    /// <see cref="ResourcesUpdateState.DownLoadFromNoWifi"/> or <see cref="ResourcesUpdateState.UpdateResourcesFailed"/>.
+    /// After failed rounds the next one waits a little longer each time.
+    /// </summary>
+    public void BeginDownLoad(bool allowDownLoadFromNoWifi)
+    {
+        var run = _run;
+        if (!_planned)
+        {
+            BaseLogger.LogWarning("BeginDownLoad ignored: the update has not decided its files yet");
+            return;
+        }
+        if (downLoadFiles.Count == 0)
+        {
+            Report(run, ResourcesUpdateState.Success, version);
+            return;
+        }
+        if (!allowDownLoadFromNoWifi && Connectivity.Reach == NetworkReach.MobileData)
+        {
+            Report(run, ResourcesUpdateState.DownLoadFromNoWifi, progress.TotalSize);
+            return;
+        }
+        StopTask(_round);
+        _round = null;
+        var delay = _downloadRetries.Delay;
+        if (delay == TimeSpan.Zero) QueueFiles(run);
+        else _round = StartTask(RetryBackoff.After(delay, "the downloads", () => QueueFiles(run)));
+    }
+
+    /// <summary>Starts the small-package check, which fetches from the base URL of the last game record handled.</summary>
+    public void CheckSmallPackageState(Action? downFiled) => _smallPackage.Start(downFiled, downLoadURL);
+
+    private static bool Finishes(ResourcesUpdateState state) =>
+        state is ResourcesUpdateState.GetGameConfigsFailed or ResourcesUpdateState.DownLoadVersionFilesFailed or ResourcesUpdateState.Success;
+
+    private string Folder => game.ToLowerInvariant();
+
+    private string ManifestPath => UpdateConfigs.PersistentDataPath + Folder + "/" + UpdateConfigs.FILES;
+
+    private void Report(int run, ResourcesUpdateState state, object? param = null) => _reporter.Report(run, state, param);
+
+    private IEnumerator Setup(int run, string? gameConfigText)
+    {
+        if (!ContentPath.IsSafeName(Folder))
+        {
+            BaseLogger.LogError($"ResUpdate: '{game}' is not a game name a folder can have");
+            Report(run, ResourcesUpdateState.GetGameConfigsFailed);
+            yield break;
+        }
+        var delay = _setupRetries.Delay;
+        if (delay > TimeSpan.Zero)
+        {
+            BaseLogger.Log($"ResUpdate: {game} failed {_setupRetries.Failures} times in a row, next try in {delay.TotalSeconds} s");
+            yield return Wait.RealSeconds((float)delay.TotalSeconds);
+        }
+        if (!string.IsNullOrEmpty(gameConfigText))
+        {
+            HandleGameRecord(run, gameConfigText);
+            yield break;
+        }
+        Report(run, ResourcesUpdateState.GetGameConfigs);
+        if (!AppConst.isUpdate)
+        {
+            // Nothing is fetched, so what is installed stays the version.
+            Report(run, ResourcesUpdateState.Success, localVersion);
+            yield break;
+        }
+        if (ServerConfig.serverConfig is not { } server)
+        {
+            BaseLogger.LogError("ResUpdate: no server record, so the game record cannot be asked for");
+            SetupFailed(run, ResourcesUpdateState.GetGameConfigsFailed);
+            yield break;
+        }
+        var request = UpdateRequests.GameInfo(game, DeviceIdentity.Current(), VersionManager.Instance.GetLocalVersion(AppConst.Platform), UpdateRequests.Clock(), server.appkey ?? "");
+        if (BaseLogger.isDebug) BaseLogger.Log(request.MaskedText);
+        var answer = new PostAnswer();
+        WebManager.RequestTextByPostJson(UpdateConfigs.LittleGameVersionUrl, request.ToJson(), answer.Succeeded, answer.Failed,
+            UpdateConfigs.TimeConfig?.timeOut_Default ?? new TimeConfig().timeOut_Default, null);
+        yield return Wait.Until(() => answer.Done);
+        if (string.IsNullOrEmpty(answer.Text))
+        {
+            BaseLogger.LogError($"ResUpdate: the record of {game} was not obtained: {answer.Error ?? "empty answer"}");
+            SetupFailed(run, ResourcesUpdateState.GetGameConfigsFailed);
+            yield break;
+        }
+        BaseLogger.Log(answer.Text);
+        HandleGameRecord(run, answer.Text);
+    }
+
+    private void HandleGameRecord(int run, string text)
+    {
+        try
+        {
+            if (RecordReader.ParseObject(text) is not { } json || json.ContainsKey("error"))
+            {
+                BaseLogger.LogError($"ResUpdate: the record of {game} was refused: {text}");
+                SetupFailed(run, ResourcesUpdateState.GetGameConfigsFailed);
+                return;
+            }
+            var record = RecordReader.Read<GameConfigs>(json);
+            var app = AppConfigs.appConfigs ?? throw new InvalidOperationException("There is no application record, so the content server is not known.");
+            gameConfigs = record;
+            version = app.isTest || app.isBanShu ? record.testVersion : record.version;
+            downLoadURL = string.Format(CultureInfo.InvariantCulture, UpdateConfigs.DownLoadURLFormat, app.resURL, record.name, record.name, version);
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>InitDownLoadURL,Version:{0}, DownLoadURL:{1},loadVersion:{2}", version, downLoadURL, localVersion);
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException)
+        {
+            BaseLogger.LogError(exception.Message + "  StackTrace:" + exception.StackTrace);
+            SetupFailed(run, ResourcesUpdateState.GetGameConfigsFailed);
+            return;
+        }
+        // The manifest is checked where the update writes it, so an interrupted update is redone.
+        if (version == localVersion && File.Exists(ManifestPath))
+        {
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Game:{0},version:{1},版本号一致，更新完成", game, version);
+            _setupRetries.Succeeded();
+            Report(run, ResourcesUpdateState.Success, version);
+            return;
+        }
+        UpdateManager.Instance.isUpdatePlatform = Folder == PlatformFolder;
+        DownloadManifest(run);
+    }
+
+    private void DownloadManifest(int run)
+    {
+        Report(run, ResourcesUpdateState.DownLoadVersionFiles);
+        BaseLogger.Log("down load-=------------" + UpdateConfigs.FILES + "   downloadURL:: " + downLoadURL + game + "/");
+        var folder = Folder + "/";
+        ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, downLoadURL + folder, folder, null, (_, ok) => ManifestFinished(run, ok), "");
+    }
+
+    private void ManifestFinished(int run, bool ok)
+    {
+        if (!_reporter.IsCurrent(run)) return;
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>DownLoadVersionFilesFinishCallBack,FileName:{0},IsSuccess:{1}", downLoadURL + game + "/" + UpdateConfigs.FILES, ok);
+        if (!ok)
+        {
+            SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
+            return;
+        }
+        CalculateDownLoadFiles(run);
+    }
+
+    /// <summary>Reads the manifests here, checksums the installed files off the main thread, then applies the plan here again.</summary>
+    private void CalculateDownLoadFiles(int run)
+    {
+        if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>CalculateDownLoadFiles");
+        if (!TryReadNewManifest(out var manifest)) 
+        {
+            SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
+            return;
+        }
+        var packaged = PackagedManifest();
+        if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>GetPersistentDataResourcesFiles");
+        var root = UpdateConfigs.PersistentDataPath;
+        var folder = Folder;
+        ThreadManager.RunAsync(() =>
+        {
+            DownloadPlan? plan = null;
+            Exception? failure = null;
+            try
+            {
+                plan = DownloadPlan.Decide(manifest.files, packaged?.files, InstalledFiles.Scan(root, folder));
+            }
+            catch (Exception exception)
+            {
+                // Whatever went wrong, the update must hear of it, not wait for ever.
+                failure = exception;
+            }
+            ThreadManager.QueueOnMainThread(() => ApplyPlan(run, plan, failure));
+        });
+    }
+
+    private bool TryReadNewManifest(out ResourceFiles manifest)
+    {
+        if (!ManifestArchive.TryRead(ManifestPath, game, out manifest, out var error))
+        {
+            BaseLogger.LogError("ResUpdate: the manifest of " + game + " is unreadable: " + error);
+            return false;
+        }
+        if (DownloadPlan.FirstDuplicate(manifest.files) is { } twice)
+        {
+            BaseLogger.LogError($"ResUpdate: the manifest of {game} names '{twice}' twice");
+            return false;
+        }
+        foreach (var entry in manifest.files)
+        {
+            if (ContentPath.IsInFolder(entry.fileName, Folder)) continue;
+            BaseLogger.LogError($"ResUpdate: the manifest of {game} names '{entry.fileName}', outside the game's folder '{Folder}'");
+            return false;
+        }
+        return true;
+    }
+
+    private ResourceFiles? PackagedManifest()
+    {
+        if (!internalGames.Contains(game)) return null;
+        if (ManifestArchive.TryRead(UpdateConfigs.StreamPath + Folder + "/" + UpdateConfigs.FILES, game, out var packaged, out var error)) return packaged;
+        if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate: no packaged manifest of " + game + ": " + error);
+        return null;
+    }
+
+    private void ApplyPlan(int run, DownloadPlan? plan, Exception? failure)
+    {
+        if (!_reporter.IsCurrent(run)) return;
+        if (plan is null)
+        {
+            BaseLogger.LogError($"ResUpdate: the installed files of {game} could not be compared: {failure}");
+            SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
+            return;
+        }
+        _setupRetries.Succeeded();
+        foreach (var (file, packagedCrc, installedCrc) in plan.Downloads)
+        {
+            BaseLogger.LogFormat("NeedDownLoad====>FileName:{3}:[NewFile.CRC:{0}],[StreamFile.CRC:{1}],[PersistentFile.CRC:{2}]", file.crc, packagedCrc, installedCrc, file.fileName);
+            progress.TotalSize += file.size;
+            downLoadFiles[file.fileName] = file;
+        }
+        BaseLogger.Log("===============================total size:::::::::::::::" + progress.TotalSize.ToString(CultureInfo.InvariantCulture));
+        progress.TotalNum = downLoadFiles.Count;
+        BaseLogger.Log("更新文件总数量 " + progress.TotalNum.ToString(CultureInfo.InvariantCulture));
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>DeleteUnUseFiles,Count:{0}", plan.Deletions.Count);
+        var downloading = ResourceDownloadManager.Instance.downloadRequestList.Select(d => d.fileLocalCache).ToHashSet(StringComparer.Ordinal);
+        foreach (var name in plan.Deletions)
+        {
+            var path = UpdateConfigs.PersistentDataPath + name;
+            // A partial that a download still writes (one of an update this one replaced) is left to it.
+            if (!downloading.Contains(path)) FileUtil.DeleteFile(path);
+        }
+        _planned = true;
+        BeginDownLoad(false);
+    }
+
+    private void QueueFiles(int run)
+    {
+        if (!_reporter.IsCurrent(run)) return;
+        startTime = DateTime.Now;
+        progress.FailedNum = 0;
+        foreach (var file in downLoadFiles.Values.ToList())
+        {
+            // A file on its way already reports once; asking again would count it twice.
+            if (!_inFlight.Add(file.fileName)) continue;
+            ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc,
+                (name, fileProgress) => FileProgress(run, name, fileProgress), (name, ok) => FileFinished(run, name, ok), "");
+        }
+    }
+
+    private void FileProgress(int run, string name, DownLoadProgress fileProgress)
+    {
+        if (!_reporter.IsCurrent(run) || !_inFlight.Contains(name)) return;
+        progressInfo.TryGetValue(name, out var before);
+        progressInfo[name] = fileProgress.Size;
+        progress.Size += fileProgress.Size - before;
+        var elapsed = (DateTime.Now - startTime).TotalSeconds;
+        if (elapsed > 0.0001) progress.LoadSpeed = (float)(progress.Size / 1024 / elapsed);
+        Report(run, ResourcesUpdateState.UpdateResourcesProgress, progress);
+    }
+
+    private void FileFinished(int run, string name, bool ok)
+    {
+        if (!_reporter.IsCurrent(run) || !_inFlight.Remove(name)) return;
+        if (ok)
+        {
+            downLoadFiles.Remove(name);
+            progress.SuccessNum++;
+        }
+        else
+        {
+            progress.FailedNum++;
+        }
+        BaseLogger.LogFormat("OnDownLoadFileFinish===>Success:{0},Failed:{1}", progress.SuccessNum, progress.FailedNum);
+        if (progress.SuccessNum + progress.FailedNum != progress.TotalNum) return;
+        if (progress.FailedNum > 0)
+        {
+            _downloadRetries.Failed();
+            Report(run, ResourcesUpdateState.UpdateResourcesFailed);
+            return;
+        }
+        _downloadRetries.Succeeded();
+        Report(run, ResourcesUpdateState.Success, version);
+    }
+
+    private void SetupFailed(int run, ResourcesUpdateState state)
+    {
+        _setupRetries.Failed();
+        Report(run, state);
+    }
+}

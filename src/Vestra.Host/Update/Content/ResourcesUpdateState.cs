@@ -1,0 +1,27 @@
+namespace ResUpdate;
+
+/// <summary>The states of a content update, as its callback receives them; the values are the scripts'.</summary>
+public enum ResourcesUpdateState
+{
+    GetGameConfigs = 0,
+
+    /// <summary>Finishes the update.</summary>
+    GetGameConfigsFailed = 1,
+
+    DownLoadVersionFiles = 2,
+
+    /// <summary>Finishes the update.</summary>
+    DownLoadVersionFilesFailed = 3,
+
+    /// <summary>The files would come over mobile data; the parameter is their size in bytes.</summary>
+    DownLoadFromNoWifi = 4,
+
+    /// <summary>The parameter is the update's <see cref="ResUpdateProgress"/>.</summary>
+    UpdateResourcesProgress = 5,
+
+    /// <summary>Some files failed; the caller retries with <c>BeginDownLoad(true)</c>.</summary>
+    UpdateResourcesFailed = 6,
+
+    /// <summary>Finishes the update; the parameter is the content version now installed.</summary>
+    Success = 7,
+}
