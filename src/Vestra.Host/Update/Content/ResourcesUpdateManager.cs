@@ -261,6 +261,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>GetPersistentDataResourcesFiles");
         var root = UpdateConfigs.PersistentDataPath;
         var folder = Folder;
+        var queuedAtScan = QueuedPaths();
         ThreadManager.RunAsync(() =>
         {
             DownloadPlan? plan = null;
@@ -274,7 +275,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
                 // Whatever went wrong, the update must hear of it, not wait for ever.
                 failure = exception;
             }
-            ThreadManager.QueueOnMainThread(() => ApplyPlan(run, plan, failure));
+            ThreadManager.QueueOnMainThread(() => ApplyPlan(run, plan, failure, queuedAtScan));
         });
     }
 
@@ -307,7 +308,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         return null;
     }
 
-    private void ApplyPlan(int run, DownloadPlan? plan, Exception? failure)
+    private void ApplyPlan(int run, DownloadPlan? plan, Exception? failure, HashSet<string> queuedAtScan)
     {
         if (!_reporter.IsCurrent(run)) return;
         if (plan is null)
@@ -317,8 +318,10 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             return;
         }
         _setupRetries.Succeeded();
+        var queued = QueuedPaths();
         foreach (var (file, packagedCrc, installedCrc) in plan.Downloads)
         {
+            if (FinishedSinceScan(file, queuedAtScan, queued)) continue;
             BaseLogger.LogFormat("NeedDownLoad====>FileName:{3}:[NewFile.CRC:{0}],[StreamFile.CRC:{1}],[PersistentFile.CRC:{2}]", file.crc, packagedCrc, installedCrc, file.fileName);
             progress.TotalSize += file.size;
             downLoadFiles[file.fileName] = file;
@@ -327,15 +330,29 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         progress.TotalNum = downLoadFiles.Count;
         BaseLogger.Log("更新文件总数量 " + progress.TotalNum.ToString(CultureInfo.InvariantCulture));
         if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>DeleteUnUseFiles,Count:{0}", plan.Deletions.Count);
-        var downloading = ResourceDownloadManager.Instance.downloadRequestList.Select(d => d.fileLocalCache).ToHashSet(StringComparer.Ordinal);
         foreach (var name in plan.Deletions)
         {
             var path = UpdateConfigs.PersistentDataPath + name;
             // A partial that a download still writes (one of an update this one replaced) is left to it.
-            if (!downloading.Contains(path)) FileUtil.DeleteFile(path);
+            var partialOfQueued = path.EndsWith(UpdateConfigs.TMP_SUFFIX, StringComparison.Ordinal) && queued.Contains(path[..^UpdateConfigs.TMP_SUFFIX.Length]);
+            if (!partialOfQueued) FileUtil.DeleteFile(path);
         }
         _planned = true;
         BeginDownLoad(false);
+    }
+
+    /// <summary>The destinations the download queue holds now, running or waiting.</summary>
+    private static HashSet<string> QueuedPaths() =>
+        ResourceDownloadManager.Instance.downloadRequestList.Select(d => d.savePath).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether a download of the update this one replaced put <paramref name="file"/> in place
+    /// while the installed files were being read, so that fetching it again would fetch it twice.
+    /// </summary>
+    private static bool FinishedSinceScan(ResourceFile file, HashSet<string> queuedAtScan, HashSet<string> queued)
+    {
+        var path = UpdateConfigs.PersistentDataPath + file.fileName;
+        return queuedAtScan.Contains(path) && !queued.Contains(path) && FileToCRC32.GetFileCRC32(path) == file.crc;
     }
 
     private void QueueFiles(int run)
