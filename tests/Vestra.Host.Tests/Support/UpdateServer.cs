@@ -31,6 +31,8 @@ internal sealed class UpdateServer : IDisposable
     private readonly bool _savedIsUpdate = AppConst.isUpdate;
     private readonly Func<DeviceIdentity> _savedDevice = DeviceIdentity.Current;
     private readonly Func<string, Task<long?>> _savedPinger = Util.Pinger;
+    private readonly string _savedAppKey = AppConst.appKey;
+    private readonly string _savedFormalServer = AppConst.FormalServer;
     private readonly TimeProvider? _clock;
     private int _port;
 
@@ -45,6 +47,7 @@ internal sealed class UpdateServer : IDisposable
         UpdateConfigs.StreamPath = PackagedRoot;
         UpdateConfigs.DownLoadURLFormat = AppConst.DOWNLOAD_URL_FORMAT;
         AppConst.isUpdate = true;
+        AppConst.Configure(new HostSettings { AppKey = AddressSecret });
         DeviceIdentity.Current = () => Device;
         Util.Pinger = _ => Task.FromResult<long?>(1);
         Connectivity.Simulated = NetworkReach.LocalNetwork;
@@ -169,6 +172,8 @@ internal sealed class UpdateServer : IDisposable
         UpdateConfigs.GameVersionUrl = _savedGameUrl;
         UpdateConfigs.LittleGameVersionUrl = _savedLittleUrl;
         AppConst.isUpdate = _savedIsUpdate;
+        AppConst.Configure(new HostSettings { AppKey = _savedAppKey });
+        AppConst.FormalServer = _savedFormalServer;
         DeviceIdentity.Current = _savedDevice;
         Util.Pinger = _savedPinger;
         Connectivity.Simulated = null;
