@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text.Json.Nodes;
 using GameLogic;
+using GameLogic.Android;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using ResUpdate;
@@ -76,7 +77,7 @@ public sealed class AppUpdateTests : UpdateTest
     }
 
     [Fact]
-    public void A_needed_update_downloads_the_package_into_the_packages_folder_with_its_progress()
+    public void A_needed_update_downloads_the_package_with_its_progress_and_the_phone_stand_in_installs_it()
     {
         var log = Begin();
         RunUntil(() => log.States.Contains(State.NeedUpdateApp), "the version check");
@@ -88,6 +89,10 @@ public sealed class AppUpdateTests : UpdateTest
         Assert.Equal((true, State.DownLoadAPKScuess, (object?)"apks/vestra-2.apk"), log.Last);
         Assert.Contains(log.Entries, e => e.Param is (long size, long total) && size == total && total == _package.Length);
         Assert.Equal(_package, File.ReadAllBytes(PackageFile));
+
+        SDKManager.Instance.InstallApk(AppConst.PersistentDataPath + (string)log.Last.Param!);
+        var installed = Assert.Single(PackageInstaller.Installed);
+        Assert.Equal(("vestra-2.apk", (long)_package.Length), (installed.File, installed.Size));
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
     {
         bool? reached = null;
         yield return Util.CheckNetStatus((ok, _) => reached = ok, ProbeHost);
-        if (reached != true || Connectivity.Reach == NetworkReach.None)
+        if (reached != true || SDKManager.Instance.GetNetType() == SDKManager.NetTypeOf(NetworkReach.None))
         {
             Report(run, GameUpdateState.DownNetWorkError);
             yield break;
