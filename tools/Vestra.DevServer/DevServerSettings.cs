@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using GameLogic;
 using ResUpdate;
 
@@ -12,15 +10,6 @@ namespace Vestra.DevServer;
 /// </summary>
 public sealed class DevServerSettings
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>Secret of the address service's signature: the same setting as the host's <c>AppKey</c>.</summary>
     public string AppKey { get; init; } = "";
 
@@ -68,19 +57,7 @@ public sealed class DevServerSettings
         return Parse(File.ReadAllText(path), path);
     }
 
-    public static DevServerSettings Parse(string json, string source)
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        try
-        {
-            return JsonSerializer.Deserialize<DevServerSettings>(json, JsonOptions) ?? new DevServerSettings();
-        }
-        catch (JsonException exception)
-        {
-            // The message names the position only; the text holds secrets.
-            throw new InvalidDataException($"Settings file '{source}' is not valid: {exception.Message}", exception);
-        }
-    }
+    public static DevServerSettings Parse(string json, string source) => SettingsFile.Parse<DevServerSettings>(json, source);
 
     /// <summary>The info service's secret, the server record's "appkey".</summary>
     internal string ServerAppKey => Server.appkey ?? "";

@@ -23,7 +23,7 @@ public sealed class ScreenShotUploadTests : WindowOnDisplay
         : base(200, 100)
     {
         Paths.DataDirectory = _data.Path;
-        EngineLoop.AddRenderPass(new Painting());
+        EngineLoop.AddRenderPass(new CornerPainting());
         _http = new HttpStub(app => app.MapPost("/upload", async (HttpRequest request) =>
         {
             using var body = new MemoryStream();
@@ -38,17 +38,6 @@ public sealed class ScreenShotUploadTests : WindowOnDisplay
         _http.Dispose();
         Paths.DataDirectory = null;
         _data.Dispose();
-    }
-
-    private sealed class Painting : IRenderPass
-    {
-        public int Order => 0;
-
-        public void Render(IGraphics graphics)
-        {
-            graphics.FillRectangle(Vector2.Zero, new Vector2(200, 100), Vector2.Zero, 0, Color.Blue);
-            graphics.FillRectangle(new Vector2(0, 80), new Vector2(20, 20), Vector2.Zero, 0, Color.Green);
-        }
     }
 
     private string Shots => Path.Combine(_data.Path, "shots");

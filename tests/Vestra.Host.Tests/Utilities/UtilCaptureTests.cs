@@ -19,7 +19,7 @@ public sealed class UtilCaptureTests : WindowOnDisplay
     {
         Paths.DataDirectory = _data.Path;
         AppConst.PersistentDataPath = Paths.DataDirectory + "Android/";
-        EngineLoop.AddRenderPass(new Painting());
+        EngineLoop.AddRenderPass(new CornerPainting());
     }
 
     protected override void AfterShutdown()
@@ -27,17 +27,6 @@ public sealed class UtilCaptureTests : WindowOnDisplay
         Paths.DataDirectory = null;
         AppConst.PersistentDataPath = _savedPersistentDataPath;
         _data.Dispose();
-    }
-
-    private sealed class Painting : IRenderPass
-    {
-        public int Order => 0;
-
-        public void Render(IGraphics graphics)
-        {
-            graphics.FillRectangle(Vector2.Zero, new Vector2(200, 100), Vector2.Zero, 0, Color.Blue);
-            graphics.FillRectangle(new Vector2(0, 80), new Vector2(20, 20), Vector2.Zero, 0, Color.Green);
-        }
     }
 
     private static ImageResult Png(string path) => ImageResult.FromMemory(File.ReadAllBytes(path));

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace GameLogic;
 
 /// <summary>
@@ -10,15 +7,6 @@ namespace GameLogic;
 /// </summary>
 public sealed class HostSettings
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>Appended to signed texts before their checksum is taken.</summary>
     public string AppKey { get; init; } = "";
 
@@ -44,19 +32,7 @@ public sealed class HostSettings
         return File.Exists(path) ? Parse(File.ReadAllText(path), path) : new HostSettings();
     }
 
-    public static HostSettings Parse(string json, string source)
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        try
-        {
-            return JsonSerializer.Deserialize<HostSettings>(json, JsonOptions) ?? new HostSettings();
-        }
-        catch (JsonException exception)
-        {
-            // The message names the position only; the text may hold secrets.
-            throw new InvalidDataException($"Settings file '{source}' is not valid: {exception.Message}", exception);
-        }
-    }
+    public static HostSettings Parse(string json, string source) => SettingsFile.Parse<HostSettings>(json, source);
 
     /// <summary>Hands the secret, host, data directory and SDK identifiers to the class-wide settings.</summary>
     public void Apply()
