@@ -3,15 +3,17 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--lobby | --fishing [--autofire] | --scene NAME] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--lobby | --autoplay] [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
+        "  --autoplay         run the lobby and play it by itself: sign in, fish for a while, go back, quit\n" +
+        "  --game-server PORT with --lobby or --autoplay: sign in to the game server listening on this port of this machine\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
         "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control)\n" +
@@ -23,11 +25,13 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
     {
         var headless = false;
         var lobby = false;
+        var autoplay = false;
         var fishing = false;
         var autofire = false;
         var frames = 0;
         string? screenshot = null;
         string? scene = null;
+        var gameServerPort = 0;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -38,6 +42,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                     break;
                 case "--lobby":
                     lobby = true;
+                    break;
+                case "--autoplay":
+                    autoplay = true;
                     break;
                 case "--fishing":
                     fishing = true;
@@ -52,6 +59,13 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
+                case "--game-server" when i + 1 < args.Count:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out gameServerPort) || gameServerPort is <= 0 or > 65535)
+                    {
+                        error = $"--game-server needs a port number, not '{args[i]}'";
+                        return null;
+                    }
+                    break;
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].Length > 0:
                     screenshot = args[++i];
                     break;
@@ -63,7 +77,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
-                case "--frames" or "--screenshot" or "--scene":
+                case "--frames" or "--screenshot" or "--scene" or "--game-server":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:
@@ -76,9 +90,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        if ((lobby ? 1 : 0) + (fishing ? 1 : 0) + (scene is null ? 0 : 1) > 1)
+        if ((lobby || autoplay ? 1 : 0) + (fishing ? 1 : 0) + (scene is null ? 0 : 1) > 1)
         {
-            error = "--lobby, --fishing and --scene each choose the scene; choose one";
+            error = "--lobby or --autoplay, --fishing and --scene each choose the scene; choose one";
             return null;
         }
         if (autofire && !fishing)
@@ -86,6 +100,11 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--autofire only applies to --fishing";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene);
+        if (gameServerPort != 0 && !lobby && !autoplay)
+        {
+            error = "--game-server only applies to --lobby and --autoplay";
+            return null;
+        }
+        return new CommandLine(headless, frames, screenshot, lobby || autoplay, fishing, autofire, scene, gameServerPort, autoplay);
     }
 }

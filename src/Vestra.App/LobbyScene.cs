@@ -10,8 +10,11 @@ internal static class LobbyScene
 {
     public const string Name = "Lobby";
 
-    public static void Build(Scene scene)
+    /// <summary>The local game server's port the scripts sign in to; 0 leaves the server unset.</summary>
+    public static void Build(int gameServerPort)
     {
+        if (gameServerPort != 0)
+            GameLogic.ServerConfig.serverConfig = new GameLogic.ServerConfig { server_Ip = "127.0.0.1", server_Port = gameServerPort };
         GameLogic.AppConst.bundleMode = false;
         GameLogic.AppConst.luaBundleMode = false;
         new SceneObject("Main").AddComponent<Main>();

@@ -22,7 +22,7 @@ internal static class Program
         try
         {
             Run(options);
-            return 0;
+            return Autoplay.Failed ? 1 : 0;
         }
         catch (Exception ex)
         {
@@ -46,7 +46,11 @@ internal static class Program
             e.Cancel = true;
             MainThread.Post(EngineLoop.Quit);
         };
-        if (options.Lobby) Scenes.Register(0, LobbyScene.Name, LobbyScene.Build);
+        if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
+        {
+            LobbyScene.Build(options.GameServerPort);
+            if (options.Autoplay) new SceneObject("Autoplay").AddComponent<Autoplay>().ScreenshotPath = options.ScreenshotPath;
+        });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
         else Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);

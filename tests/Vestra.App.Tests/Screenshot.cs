@@ -31,4 +31,22 @@ internal sealed class Screenshot
 
     public static bool IsNear((byte R, byte G, byte B) actual, (byte R, byte G, byte B) expected, int tolerance) =>
         Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
+
+    /// <summary>How many different colours the picture holds; a blank frame has one.</summary>
+    public int DistinctColours()
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < _image.Data.Length; i += 3) colours.Add(_image.Data[i] << 16 | _image.Data[i + 1] << 8 | _image.Data[i + 2]);
+        return colours.Count;
+    }
+
+    /// <summary>More than a hundredth of the pixels differ from <paramref name="other"/>'s.</summary>
+    public bool DiffersFrom(Screenshot other)
+    {
+        if (other.Width != Width || other.Height != Height) return true;
+        var differing = 0;
+        for (var i = 0; i < _image.Data.Length; i += 3)
+            if (!IsNear((_image.Data[i], _image.Data[i + 1], _image.Data[i + 2]), (other._image.Data[i], other._image.Data[i + 1], other._image.Data[i + 2]), 8)) differing++;
+        return differing > Width * Height / 100;
+    }
 }

@@ -1,42 +1,53 @@
--- The lobby's game module. In development it shows a fish swimming across the screen on every
--- update beat, and the lobby's title.
+-- The lobby's game module: the host calls Game.Initialize once the scripts are up. It shows the
+-- lobby, signs in, and takes the player into a game and back.
 local Engine = Engine
 local BaseLogger = GameCore.BaseLogger
+local Lobby = require("Platform/Logic/Lobby")
 
-Game = {}
+Game = {
+  current = nil,   -- the game module being played, nil in the lobby
+}
 
-local SwimStep = 0.05
-local fish
+local canvas
 
-local function swim()
-  local position = fish.Transform.Position
-  position.x = position.x + SwimStep
-  if position.x > 4 then
-    position.x = -4
+local function guestName()
+  local stored = Engine.Prefs.GetString("GuestName", "")
+  if stored == "" then
+    stored = "游客" .. math.random(1000, 9999)
+    Engine.Prefs.SetString("GuestName", stored)
   end
-  fish.Transform.Position = position
+  return stored
+end
+
+function Game.SignIn()
+  BaseLogger.Log("Lobby: signing in")
+  Network.Login(guestName())
+end
+
+-- The game's content is brought up to date first (nothing to fetch while the scripts are plain files).
+function Game.Enter(gameName)
+  if Game.current then return end
+  BaseLogger.Log("Lobby: entering " .. gameName)
+  local module = require(gameName .. "/Logic/" .. gameName .. "Game")
+  Lobby.SetVisible(false)
+  Game.current = module
+  module.Enter(function() Game.Back() end)
+end
+
+function Game.Back()
+  if not Game.current then return end
+  Game.current.Leave()
+  Game.current = nil
+  Lobby.SetVisible(true)
+  BaseLogger.Log("Lobby: back in the lobby")
 end
 
 function Game.Initialize()
+  math.randomseed(os.time())
   Engine.EngineLoop.ClearColor = Engine.Color.New(0.08, 0.16, 0.3, 1)
-
-  local camera = Engine.SceneObject("Camera"):AddComponent(Engine.Camera)
-  camera.OrthographicSize = 2.7
-  camera.Transform.Position = Engine.Vector3.New(0, 0, -10)
-
-  local body = Engine.SceneObject("Fish")
-  body.Transform.Position = Engine.Vector3.New(-3, 0.5, 0)
-  fish = body:AddComponent(Engine.SpriteRenderer)
-  fish.Size = Engine.Vector2.New(1.2, 0.6)
-  fish.Color = Engine.Color.New(1, 0.55, 0.1, 1)
-  UpdateBeat:Add(swim)
-
-  local title = Engine.SceneObject("Title"):AddComponent(Engine.TextLabel)
-  title.Text = "Vestra 大厅"
-  title.FontSize = 0.6
-  title.Color = Engine.Color.New(1, 0.9, 0.45, 1)
-  title.Transform.Position = Engine.Vector3.New(0, -1.6, 0)
-
+  Engine.UIFactory.EnsureEventRouter()
+  canvas = Engine.UIFactory.CreateCanvas("LobbyCanvas", 0)
+  Lobby.Build(canvas, Game.SignIn, function() Game.Enter("Fishing") end)
   BaseLogger.Log("Lobby: Game.Initialize, network started: " .. tostring(Network.started))
 end
 
@@ -47,4 +58,8 @@ function Game.OnApplicationPause(paused)
 end
 
 function Game.OnApplicationQuit()
+  if Game.current then Game.current.Leave() end
+end
+
+function Game.ReceiveUrlGameData()
 end

@@ -1,18 +1,178 @@
--- The lobby's network module; the host calls Network.Start when it brings the network up.
+-- The lobby's network module: the game-server connection, the login exchange, and message
+-- routing for the lobby and the games. The host calls the functions below by name.
 local BaseLogger = GameCore.BaseLogger
+local ByteBuffer = GameLogic.ByteBuffer
+local Proto = require("Platform/Logic/Proto")
 
-Network = {}
+Network = {
+  Ids = {
+    Login = 1001, KeepAlive = 1002, LoginResult = 1003, BaseData = 1004,
+    Fire = 1010, FireResult = 1011, BalanceQuery = 1012, Balance = 1013,
+    Hit = 1020, HitResult = 1021,
+  },
+  started = false,
+  connected = false,
+  player = nil,        -- the login answer's PlayerBaseDataSC
+  status = "",         -- what the lobby shows about the connection
+}
+
+-- Seconds between reconnect attempts while the server is away.
+local ReconnectDelay = 3
+
+local handlers = {}    -- message id -> function(buffer)
+local listeners = {}   -- "player" / "status" -> list of functions
+local account
+local reconnectPending = false
+
+local function manager()
+  return GameCore.UnitySingleton_GameLogic_NetworkManager.Instance
+end
+
+local function notify(what, ...)
+  for _, listener in ipairs(listeners[what] or {}) do listener(...) end
+end
+
+local function setStatus(text)
+  Network.status = text
+  BaseLogger.Log("Lobby: network " .. text)
+  notify("status", text)
+end
+
+-- Calls fn(...) on every "player" (player table) or "status" (text) change; returns fn for Unwatch.
+function Network.Watch(what, fn)
+  listeners[what] = listeners[what] or {}
+  table.insert(listeners[what], fn)
+  return fn
+end
+
+function Network.Unwatch(what, fn)
+  for i, listener in ipairs(listeners[what] or {}) do
+    if listener == fn then table.remove(listeners[what], i) return end
+  end
+end
+
+-- The handler of one message id; nil removes it. Only one handler per id: the screen showing.
+function Network.Listen(id, fn)
+  handlers[id] = fn
+end
+
+-- Sends message id with a body written by write(buffer); false while not connected.
+function Network.Send(id, write)
+  if not Network.connected then return false end
+  local buffer = ByteBuffer.New()
+  buffer:WriteShort(id)
+  if write then write(buffer) end
+  manager():SendMessage(buffer)
+  return true
+end
+
+local function sendLogin()
+  local body = pb.encode("msgLogin.PlayerLoginCS", { account = account, password = "", platform = 0, sig = "guest" })
+  Network.Send(Network.Ids.Login, function(buffer) buffer:WriteBuffer(body) end)
+  setStatus("登录中…")
+end
+
+-- Signs in to the game server as account: connects first when needed.
+function Network.Login(name)
+  account = name
+  if Network.connected then
+    sendLogin()
+  else
+    manager():SendConnect(true)
+  end
+end
 
 function Network.Start()
+  Proto.Load()
   Network.started = true
   BaseLogger.Log("Lobby: Network.Start")
 end
 
 function Network.Unload()
   Network.started = false
+  Network.connected = false
+  handlers = {}
 end
 
-function Network.OnSocket(msgId, buffer)
+function Network.OnConnecting(msg)
+  setStatus("正在连接服务器…")
+end
+
+function Network.OnConnected(msg)
+  Network.connected = true
+  setStatus("已连接")
+  if account then sendLogin() end
+end
+
+function Network.OnConnectFail(msg)
+  Network.connected = false
+  setStatus("连接失败，请重试")
+end
+
+function Network.OnReconnecting(msg)
+  Network.connected = false
+  setStatus("正在重新连接…")
+end
+
+function Network.OnReconnected(msg)
+  Network.connected = true
+  setStatus("已重新连接")
+  if account then sendLogin() end
+end
+
+function Network.OnReconnectFail(msg)
+  setStatus("重新连接失败，稍后再试…")
+  reconnectLater()
+end
+
+function Network.OnException(msg)
+  Network.connected = false
+  setStatus("网络异常")
+end
+
+-- One attempt after a pause, so a server that is down is not hammered every frame.
+local function reconnectLater()
+  if reconnectPending or not account then return end
+  reconnectPending = true
+  coroutine.start(function()
+    coroutine.waitrealtime(ReconnectDelay)
+    reconnectPending = false
+    if account and not Network.connected then manager():SendReconnect(true) end
+  end)
+end
+
+function Network.OnDisconnect(again, msg)
+  Network.connected = false
+  manager():SetLoginState(false)
+  setStatus("与服务器断开，稍后重连…")
+  if again then reconnectLater() end
+end
+
+function Network.ReconnectHandle()
+  reconnectLater()
+end
+
+function Network.OnSocket(id, buffer)
+  if id == Network.Ids.LoginResult then
+    local result = pb.decode("msgLogin.PlayerLoginResultSC", buffer:DataByte()).result
+    manager():SetLoginState(result == 0)
+    setStatus(result == 0 and "登录成功" or ("登录失败 (" .. result .. ")"))
+  elseif id == Network.Ids.BaseData then
+    Network.player = pb.decode("msgLogin.PlayerBaseDataSC", buffer:DataByte())
+    BaseLogger.Log("Lobby: player " .. Network.player.name .. " gold " .. Network.player.gold)
+    notify("player", Network.player)
+  elseif handlers[id] then
+    handlers[id](buffer)
+  elseif id ~= Network.Ids.KeepAlive then
+    BaseLogger.Log("Lobby: message " .. id .. " has no handler")
+  end
+end
+
+-- Keeps the shown gold in step with the server's answers during play.
+function Network.SetGold(gold)
+  if not Network.player then return end
+  Network.player.gold = gold
+  notify("player", Network.player)
 end
 
 function Network.OnLuaMessage(msgId, data)

@@ -49,7 +49,7 @@ internal static class ScriptApi
             new(EngineModule, typeof(SizeFitter)), new(EngineModule, typeof(PointerEvent)), new(EngineModule, typeof(Alignment)),
             new(EngineModule, typeof(FillMethod)), new(EngineModule, typeof(ImageDrawMode)), new(EngineModule, typeof(ControlState)),
             new(EngineModule, typeof(ControlTransition)), new(EngineModule, typeof(FitMode)), new(EngineModule, typeof(ScreenMatchMode)),
-            new(EngineModule, typeof(ScreenScaleMode)),
+            new(EngineModule, typeof(ScreenScaleMode)), new(EngineModule, typeof(UIFactory)), new(EngineModule, typeof(EventRouter)),
             new(EngineModule, typeof(Type)), new(null, typeof(List<>)), new(null, typeof(Dictionary<,>)),
         ],
         [
@@ -127,6 +127,7 @@ internal static class ScriptApi
         new("game scene",
         [
             new(Global, typeof(FishAction)), new(Global, typeof(FishPathType)), new(Global, typeof(BulletAction)),
+            new(Global, typeof(BulletManager)), new(Logic, typeof(FishingDemo)),
             new(Global, typeof(CurveMove)), new(Global, typeof(LotteryDrawViewArrowMovve)), new(Global, typeof(RaycastClick)),
             new(Global, typeof(DrawLine)), new(Global, typeof(ShadowProjector)), new(Global, typeof(ShadowUtils)),
             new(EngineModule, typeof(ParticleEmitter)), new(EngineModule, typeof(ParticleScaling)), new(EngineModule, typeof(Projector)),

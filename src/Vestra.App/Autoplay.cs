@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+using GameLogic;
+using Vestra.Engine;
+using Vestra.Engine.Input;
+using Vestra.Engine.UI;
+
+namespace Vestra.App;
+
+/// <summary>
+/// Plays the sample path by itself, through the pointer as a person would: signs in as a guest,
+/// enters the fishing game, fires at the fish for a while, goes back to the lobby and quits.
+/// With a screenshot file it also keeps a picture of each stage beside it.
+/// </summary>
+internal sealed class Autoplay : Component
+{
+    /// <summary>Seconds of game time the cannon fires before going back.</summary>
+    public const float FiringSeconds = 8f;
+
+    /// <summary>Sweeps of the aim per second, as an angular speed.</summary>
+    private const float SweepSpeed = 0.8f;
+
+    /// <summary>Real seconds a stage may take before the run is given up.</summary>
+    private const float StagePatience = 30f;
+
+    /// <summary>Where the stage pictures go ("shot.png" gives "shot-lobby.png"); null keeps none.</summary>
+    public string? ScreenshotPath;
+
+    /// <summary>The run stopped short; the reason has been logged.</summary>
+    public static bool Failed { get; private set; }
+
+    protected override void OnStart() => StartTask(Play());
+
+    private IEnumerator Play()
+    {
+        yield return Click("GuestSignIn");
+        yield return WaitFor("the login answer", () => IsInteractable("EnterFishing"));
+        yield return Screenshot("lobby");
+        yield return Click("EnterFishing");
+        yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
+
+        yield return Fire();
+        yield return Screenshot("fishing");
+
+        yield return Click("BackToLobby");
+        yield return WaitFor("the lobby", () => IsInteractable("EnterFishing"));
+        yield return Screenshot("back");
+        Log.Info("Autoplay: the lobby shows " + SceneObject.Find("PlayerGold")?.GetComponent<Label>()?.Text);
+        Log.Info("Autoplay: done");
+        EngineLoop.Quit();
+    }
+
+    // Holds the pointer down and sweeps it across the upper part of the screen, so the cannon fires.
+    private static IEnumerator Fire()
+    {
+        var end = Time.GameTime + FiringSeconds;
+        while (Time.GameTime < end)
+        {
+            MainThread.Post(static () =>
+            {
+                var backend = EngineLoop.Backend;
+                var swing = MathF.Sin(Time.GameTime * SweepSpeed);
+                EngineLoop.Input.MovePointer(new Vector2(backend.ScreenWidth * (0.5f + 0.4f * swing), backend.ScreenHeight * 0.3f));
+                EngineLoop.Input.SetButton(PointerButton.Left, true);
+            });
+            yield return null;
+        }
+        MainThread.Post(static () => EngineLoop.Input.SetButton(PointerButton.Left, false));
+        yield return null;
+    }
+
+    private static bool IsInteractable(string name) =>
+        SceneObject.Find(name)?.GetComponent<Button>() is { } button && button.IsInteractable();
+
+    private IEnumerator WaitFor(string what, Func<bool> condition)
+    {
+        var deadline = Time.RealtimeSinceStartup + StagePatience;
+        while (!condition())
+        {
+            if (Time.RealtimeSinceStartup > deadline) Fail($"no {what} within {StagePatience} seconds");
+            yield return null;
+        }
+    }
+
+    // Presses and releases the pointer over the button's centre, one frame each. The input goes in
+    // through the main-thread queue, which runs after the window's input and before the frame's steps.
+    private IEnumerator Click(string name)
+    {
+        yield return WaitFor($"button '{name}'", () => IsInteractable(name));
+        // Its place is known once a frame has laid it out.
+        yield return Wait.NextFrame;
+        var pointer = ScreenCentre(SceneObject.Find(name)!.GetComponent<Button>()!);
+        foreach (var held in new[] { true, false })
+        {
+            MainThread.Post(() =>
+            {
+                EngineLoop.Input.MovePointer(pointer);
+                EngineLoop.Input.SetButton(PointerButton.Left, held);
+            });
+            yield return null;
+        }
+        yield return null;
+        Log.Info($"Autoplay: clicked {name}");
+    }
+
+    private static Vector2 ScreenCentre(Button button)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.LayoutRect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        return UISpace.ToScreen(new Vector2(centre.X, centre.Y));
+    }
+
+    private IEnumerator Screenshot(string stage)
+    {
+        if (ScreenshotPath is null) yield break;
+        // The stage's frame must be drawn before it can be kept.
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        var path = Path.ChangeExtension(ScreenshotPath, null) + "-" + stage + Path.GetExtension(ScreenshotPath);
+        EngineLoop.Backend.SaveScreenshot(Path.GetFullPath(path));
+        Log.Info($"Autoplay: {stage} screenshot written to {path}");
+    }
+
+    private void Fail(string reason)
+    {
+        Failed = true;
+        Log.Error("Autoplay: " + reason);
+        EngineLoop.Quit();
+        StopAllTasks();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Vestra.DevServer;
+
+namespace Vestra.App.Tests;
+
+/// <summary>
+/// The lobby and the fishing game played by <c>--autoplay</c> in the real window, against the
+/// DevServer's game server: sign-in, the login answer on screen, paid shots, judged hits, and back.
+/// </summary>
+public sealed partial class AutoplayTests : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vestra-autoplay-test-" + Guid.NewGuid().ToString("N"));
+    private DevServer.DevServer? _server;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "served"));
+        _server = await DevServer.DevServer.StartAsync(new DevServerOptions
+        {
+            ContentFolder = Path.Combine(_folder, "served"),
+            Settings = DevServerSettings.Parse("""{ "AppKey": "address-secret", "Server": { "appkey": "info-secret" } }""", "test settings"),
+            GameSeed = 7,
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null) await _server.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Autoplay_signs_in_fishes_with_the_servers_judgement_and_comes_back_to_the_lobby()
+    {
+        var screenshot = Path.Combine(_folder, "shot.png");
+        AppProcess.Result run;
+        using (var display = new XvfbDisplay())
+        {
+            run = AppProcess.Run(display.Name, _folder, "--autoplay", "--game-server",
+                _server!.GamePort.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot);
+        }
+        var log = run.Output;
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
+
+        var player = PlayerLine().Match(log);
+        Assert.True(player.Success, log);
+        Assert.Equal("10000", player.Groups["gold"].Value);
+
+        var hits = HitLine().Matches(log);
+        Assert.True(hits.Count > 0, log);
+        Assert.Contains(hits, hit => hit.Groups["caught"].Value == "1" && int.Parse(hit.Groups["reward"].Value, CultureInfo.InvariantCulture) > 0);
+        Assert.Contains("Fishing: left", log);
+
+        // Every shot costs 10 and every catch pays the server's reward; the lobby ends on the server's last figure.
+        var shown = ShownGold().Match(log);
+        Assert.True(shown.Success, log);
+        Assert.Equal(hits[^1].Groups["gold"].Value, shown.Groups["gold"].Value);
+
+        var stages = new[] { "lobby", "fishing", "back" }.Select(s => new Screenshot(Path.Combine(_folder, $"shot-{s}.png"))).ToArray();
+        foreach (var image in stages) Assert.True(image.DistinctColours() > 8, "a stage's picture is blank");
+        Assert.True(stages[0].DiffersFrom(stages[1]) && stages[1].DiffersFrom(stages[2]), "the stages' pictures do not change");
+    }
+
+    [GeneratedRegex(@"Lobby: player (?<name>游客\d+) gold (?<gold>\d+)")]
+    private static partial Regex PlayerLine();
+
+    [GeneratedRegex(@"Fishing: hit fish \d+, caught (?<caught>[01]), reward (?<reward>\d+), gold (?<gold>\d+)")]
+    private static partial Regex HitLine();
+
+    [GeneratedRegex(@"Autoplay: the lobby shows 金币：(?<gold>\d+)")]
+    private static partial Regex ShownGold();
+}
