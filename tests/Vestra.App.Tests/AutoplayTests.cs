@@ -49,13 +49,17 @@ public sealed partial class AutoplayTests : IAsyncLifetime
 
         var hits = HitLine().Matches(log);
         Assert.True(hits.Count > 0, log);
-        Assert.Contains(hits, hit => hit.Groups["caught"].Value == "1" && int.Parse(hit.Groups["reward"].Value, CultureInfo.InvariantCulture) > 0);
-        Assert.Contains("Fishing: left", log);
+        var shots = Shots().Match(log);
+        var settled = Settled().Match(log);
+        Assert.True(shots.Success && settled.Success, log);
 
-        // Every shot costs 10 and every catch pays the server's reward; the lobby ends on the server's last figure.
+        // Every shot costs 10 and every catch pays the server's reward; the lobby ends on the server's balance.
+        var rewards = hits.Sum(hit => int.Parse(hit.Groups["reward"].Value, CultureInfo.InvariantCulture));
+        var expected = 10_000 - 10 * int.Parse(shots.Groups["shots"].Value, CultureInfo.InvariantCulture) + rewards;
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), settled.Groups["gold"].Value);
         var shown = ShownGold().Match(log);
         Assert.True(shown.Success, log);
-        Assert.Equal(hits[^1].Groups["gold"].Value, shown.Groups["gold"].Value);
+        Assert.Equal(settled.Groups["gold"].Value, shown.Groups["gold"].Value);
 
         var stages = new[] { "lobby", "fishing", "back" }.Select(s => new Screenshot(Path.Combine(_folder, $"shot-{s}.png"))).ToArray();
         foreach (var image in stages) Assert.True(image.DistinctColours() > 8, "a stage's picture is blank");
@@ -67,6 +71,12 @@ public sealed partial class AutoplayTests : IAsyncLifetime
 
     [GeneratedRegex(@"Fishing: hit fish \d+, caught (?<caught>[01]), reward (?<reward>\d+), gold (?<gold>\d+)")]
     private static partial Regex HitLine();
+
+    [GeneratedRegex(@"Fishing: left after (?<shots>\d+) shots")]
+    private static partial Regex Shots();
+
+    [GeneratedRegex(@"Fishing: settled, gold (?<gold>\d+)")]
+    private static partial Regex Settled();
 
     [GeneratedRegex(@"Autoplay: the lobby shows 金币：(?<gold>\d+)")]
     private static partial Regex ShownGold();

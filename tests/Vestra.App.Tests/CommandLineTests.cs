@@ -11,12 +11,14 @@ public sealed class CommandLineTests
     [InlineData("--fishing --headless", true, 0, null, false, true)]
     [InlineData("--autofire --fishing --frames 9", false, 9, null, false, true, true)]
     [InlineData("--scene ui-gallery --frames 5", false, 5, null, false, false, false, "ui-gallery")]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null)
+    [InlineData("--lobby --game-server 4100", false, 0, null, true, false, false, null, 4100)]
+    [InlineData("--autoplay --game-server 4100 --screenshot s.png", false, 0, "s.png", true, false, false, null, 4100, true)]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay), parsed);
     }
 
     [Theory]
@@ -32,6 +34,9 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--scene lobby", "unknown scene 'lobby'; the scenes are: ui-gallery")]
     [InlineData("--autofire", "only applies to --fishing")]
+    [InlineData("--game-server 4100", "only applies to --lobby and --autoplay")]
+    [InlineData("--lobby --game-server 70000", "needs a port number")]
+    [InlineData("--autoplay --fishing", "choose one")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
         Assert.Null(CommandLine.TryParse(Split(line), out var error));

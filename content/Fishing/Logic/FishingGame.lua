@@ -28,6 +28,7 @@ local cannon, school, canvas, goldLabel, catchLabel
 local nextFishId, nextBulletId = 1, 1
 local shownGold, targetGold = 0, 0
 local onLeave
+local active = false
 
 local function addRoot(object)
   roots[#roots + 1] = object
@@ -78,7 +79,7 @@ end
 
 -- Bullets appear under the cannon; each new one gets an id and is paid for.
 local function registerBullets()
-  if not cannon or cannon.IsDestroyed then return end
+  if not active then return end
   local transform = cannon.Transform
   for i = 0, transform.ChildCount - 1 do
     local bullet = transform:GetChild(i).SceneObject
@@ -100,6 +101,7 @@ local function setGold(gold)
   Network.SetGold(gold)
 end
 
+
 local function onFireResult(buffer)
   local bulletId, accepted, gold = buffer:ReadInt(), buffer:ReadByte(), buffer:ReadInt()
   if accepted ~= 1 then bullets[bulletId] = nil end
@@ -111,7 +113,7 @@ local function onHitResult(buffer)
   BaseLogger.Log("Fishing: hit fish " .. fishId .. ", caught " .. caught .. ", reward " .. reward .. ", gold " .. gold)
   if caught == 1 then
     local fish = fishes[fishId]
-    if fish then
+    if fish and active then
       BaseLogger.Log("Fishing: caught " .. fish.kind.name .. " for " .. reward .. ", gold " .. gold)
       catchLabel.Text = "捕获 " .. fish.kind.name .. "  +" .. reward
       fishes[fishId] = nil
@@ -195,6 +197,7 @@ end
 function FishingGame.Enter(leave)
   onLeave = leave
   fishes, bullets, roots = {}, {}, {}
+  nextBulletId = 1
   shownGold = Network.player and Network.player.gold or 0
   targetGold = shownGold
   buildHud()
@@ -202,16 +205,33 @@ function FishingGame.Enter(leave)
   Network.Listen(Ids.FireResult, onFireResult)
   Network.Listen(Ids.HitResult, onHitResult)
   UpdateBeat:Add(tick)
+  active = true
   BaseLogger.Log("Fishing: entered with " .. SchoolSize .. " fish")
 end
 
-function FishingGame.Leave()
+-- Answers to shots still in flight keep coming after the scene is gone; the balance asked for
+-- last arrives after all of them, and settles the gold the lobby shows.
+local function settle(onSettled)
+  Network.Listen(Ids.Balance, function(buffer)
+    local gold = buffer:ReadInt()
+    Network.Listen(Ids.FireResult, nil)
+    Network.Listen(Ids.HitResult, nil)
+    Network.Listen(Ids.Balance, nil)
+    Network.SetGold(gold)
+    BaseLogger.Log("Fishing: settled, gold " .. gold)
+    onSettled()
+  end)
+  if not Network.Send(Ids.BalanceQuery) then onSettled() end
+end
+
+-- Takes the scene down; onSettled() runs once the server's balance is known again.
+function FishingGame.Leave(onSettled)
+  active = false
   UpdateBeat:Remove(tick)
-  Network.Listen(Ids.FireResult, nil)
-  Network.Listen(Ids.HitResult, nil)
   for _, object in ipairs(roots) do Engine.SceneObject.Destroy(object) end
   roots, fishes, bullets, cannon = {}, {}, {}, nil
-  BaseLogger.Log("Fishing: left")
+  settle(onSettled)
+  BaseLogger.Log("Fishing: left after " .. (nextBulletId - 1) .. " shots")
 end
 
 return FishingGame

@@ -36,7 +36,8 @@ end
 
 function Game.Back()
   if not Game.current then return end
-  Game.current.Leave()
+  Lobby.SetBusy(true)
+  Game.current.Leave(function() Lobby.SetBusy(false) end)
   Game.current = nil
   Lobby.SetVisible(true)
   BaseLogger.Log("Lobby: back in the lobby")
@@ -58,7 +59,7 @@ function Game.OnApplicationPause(paused)
 end
 
 function Game.OnApplicationQuit()
-  if Game.current then Game.current.Leave() end
+  if Game.current then Game.current.Leave(function() end) end
 end
 
 function Game.ReceiveUrlGameData()

@@ -8,6 +8,7 @@ local Color = Engine.Color
 local Lobby = {}
 
 local root, status, name, gold, level, signIn, enter, hint
+local busy = false
 
 local function place(component, x, y)
   component.Transform.AnchoredPosition = Vector2.New(x, y)
@@ -25,7 +26,13 @@ local function showPlayer(player)
   gold.Text = "金币：" .. player.gold
   level.Text = "等级：" .. player.level
   signIn.Interactable = false
-  enter.Interactable = true
+  enter.Interactable = not busy
+end
+
+-- While busy (a game's accounts are being settled) the games cannot be entered.
+function Lobby.SetBusy(value)
+  busy = value
+  enter.Interactable = not busy and Network.player ~= nil
 end
 
 -- Builds the screen on canvas; onSignIn() and onEnter() run on the buttons' clicks.
