@@ -73,6 +73,23 @@ public sealed class ScrollViewTests : InterfaceTest
     }
 
     [Fact]
+    public void Centring_over_no_children_does_nothing()
+    {
+        var (view, content) = NewScroll<ScrollView>(new Vector2(500, 100));
+        var reported = new List<string>();
+        var centre = view.SceneObject.AddComponent<CenterOnChild>(c => (c.scrollRect, c.onCenter) = (view, go => reported.Add(go.Name)));
+        centre.LeftMove();
+        centre.RightMove();
+        centre.CenterOn(0);
+        Swipe(Inside, Inside - new Vector2(60, 0), steps: 3);
+        Frames(10);
+        Assert.Empty(reported);
+        Assert.False(centre.IsCentering);
+        Assert.Equal(-60f, content.AnchoredPosition.X, 3);
+        Assert.Empty(LinesOf(LogSeverity.Error));
+    }
+
+    [Fact]
     public void A_long_frame_brings_the_content_to_its_child_without_passing_it()
     {
         var (centre, content, _) = NewCentring();
