@@ -75,7 +75,7 @@ public sealed class SceneTests : EngineTest
         Assert.True(parent == null);
         Assert.True(child == null);
         Assert.True(component == null);
-        Assert.True(((object)component).Equals(null));
+        Assert.True(component!.Equals(null));
         Assert.False(child.IsAlive());
         Assert.Null(SceneObject.Find("child"));
     }

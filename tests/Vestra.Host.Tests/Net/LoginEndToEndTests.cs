@@ -86,5 +86,5 @@ public sealed class LoginEndToEndTests : NetTest
         Assert.True(Network.isLogin);
     }
 
-    private static object?[] Log() => (object?[])LuaManager.Instance.DoString<object?[]>("return Network.log") ?? [];
+    private static object?[] Log() => LuaManager.Instance.DoString<object?[]>("return Network.log") ?? [];
 }
