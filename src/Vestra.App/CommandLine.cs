@@ -9,7 +9,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--lobby | --autoplay] [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--lobby | --autoplay] [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
         "  --autoplay         run the lobby and play it by itself: sign in, fish for a while, go back, quit\n" +
@@ -17,6 +17,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
         "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control)\n" +
+        "  --launch-url URL   the link the phone was installed or woken up with (install and wake-up parameters)\n" +
         "  --frames N         run N frames, then quit (default: until the window closes)\n" +
         "  --screenshot FILE  after the last frame, write it to FILE as PNG (needs a window)";
 
@@ -77,7 +78,15 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
-                case "--frames" or "--screenshot" or "--scene" or "--game-server":
+                // The phone layer reads the link itself; here it is only checked.
+                case "--launch-url" when i + 1 < args.Count:
+                    if (!Uri.TryCreate(args[++i], UriKind.Absolute, out _))
+                    {
+                        error = $"--launch-url needs an absolute link, not '{args[i]}'";
+                        return null;
+                    }
+                    break;
+                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:

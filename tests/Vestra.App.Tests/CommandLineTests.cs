@@ -13,6 +13,7 @@ public sealed class CommandLineTests
     [InlineData("--scene ui-gallery --frames 5", false, 5, null, false, false, false, "ui-gallery")]
     [InlineData("--lobby --game-server 4100", false, 0, null, true, false, false, null, 4100)]
     [InlineData("--autoplay --game-server 4100 --screenshot s.png", false, 0, "s.png", true, false, false, null, 4100, true)]
+    [InlineData("--launch-url vestra://open?room=8 --frames 2", false, 2, null)]
     public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
@@ -32,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--lobby --fishing", "choose one")]
     [InlineData("--fishing --scene ui-gallery", "choose one")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--launch-url", "--launch-url needs a value")]
+    [InlineData("--launch-url room=8", "needs an absolute link")]
     [InlineData("--scene lobby", "unknown scene 'lobby'; the scenes are: ui-gallery")]
     [InlineData("--autofire", "only applies to --fishing")]
     [InlineData("--game-server 4100", "only applies to --lobby and --autoplay")]

@@ -91,6 +91,39 @@ public sealed class SessionAndAttributionTests : PlatformTest
     }
 
     [Fact]
+    public void With_a_packaged_channel_the_channel_is_stored_and_no_install_callback_is_kept()
+    {
+        var folder = Paths.AppDirectory + "Resources/";
+        var created = !Directory.Exists(folder);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(folder + "LocalChannel.txt", "2002\n");
+            _sdk.GetShareInstallParams(Rec("share"));
+            _sdk.OnGetShareInstallParams("{}");
+            Assert.Equal("", Log());
+            Assert.Equal("2002", Prefs.GetString("channel"));
+        }
+        finally
+        {
+            File.Delete(folder + "LocalChannel.txt");
+            if (created) Directory.Delete(folder);
+        }
+        Assert.False(_sdk.SetLocalChannel());
+    }
+
+    [Fact]
+    public void Push_messages_from_the_settings_are_delivered_after_the_binding_starts_and_only_logged()
+    {
+        AndroidLayer.Settings = new PhoneSettings { Push = [new PushMessage("OnReceiveMessage", "hello")] };
+        AndroidLayer.CallStatic(StaticClasses.PushBinding, "Init", _sdk.SceneObject.Name);
+        Assert.DoesNotContain("Info: recv----message-----hello", Lines);
+        Step();
+        Assert.Contains("Info: recv----message-----hello", Lines);
+        Assert.Contains(Lines, l => l.StartsWith("Info: on get registration Id: desktop-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_attribution_answer_with_no_pending_callback_is_only_logged()
     {
         _sdk.OnGetShareInstallParams("{}");
