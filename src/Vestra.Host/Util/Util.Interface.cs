@@ -46,6 +46,32 @@ public static partial class Util
 
     public static void AddUIButton_OnRelease(SceneObject? go, LuaFunction? func) => BindMultiButton(go, func, static b => b.Released);
 
+    /// <summary>Calls <paramref name="func"/> with the object when the repeat button is pressed.</summary>
+    public static void AddRepeatButton_OnPress(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: false, static b => b.onPress);
+
+    /// <summary>Calls <paramref name="func"/> with the object on every repeat while the button is held, adding the repeat button when missing.</summary>
+    public static void AddRepeatButton_OnLongPress(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: true, static b => b.longPress);
+
+    public static void AddRepeatButton_OnRelease(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: true, static b => b.onRelease);
+
+    public static void AddRepeatButton_OnExit(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: false, static b => b.onExit);
+
+    public static void AddRepeatButton_OnBeginDrag(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: false, static b => b.onBeginDrag);
+
+    public static void AddRepeatButton_OnDrag(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: false, static b => b.onDrag);
+
+    public static void AddRepeatButton_OnEndDrag(SceneObject? go, LuaFunction? func) => BindRepeatButton(go, func, addWhenMissing: false, static b => b.onEndDrag);
+
+    /// <summary>Calls <paramref name="func"/> with the object after the scroll view's own drag handling.</summary>
+    public static void AddScrollRectOW_OnDrag(SceneObject? go, LuaFunction? func) =>
+        Bind<ScrollRectOW>(go, func, (view, function) => view.onDrag.AddListener(_ => CallIfAlive(function, go!)));
+
+    public static void AddScrollRectOW_OnBeginDrag(SceneObject? go, LuaFunction? func) =>
+        Bind<ScrollRectOW>(go, func, (view, function) => view.onBeginDrag.AddListener(_ => CallIfAlive(function, go!)));
+
+    public static void AddScrollRectOW_OnEndDrag(SceneObject? go, LuaFunction? func) =>
+        Bind<ScrollRectOW>(go, func, (view, function) => view.onEndDrag.AddListener(_ => CallIfAlive(function, go!)));
+
     public static void SetColor(Graphic graphic, float r, float g, float b, float a) => Required(graphic).Color = new Color(r, g, b, a);
 
     /// <summary>The alpha as 0..1, keeping the colour.</summary>
@@ -73,6 +99,15 @@ public static partial class Util
         if (!go.IsAlive() || function is null) return;
         var component = go.GetComponent<T>() ?? throw new InvalidOperationException($"'{go.Name}' has no {typeof(T).Name} to listen to.");
         listen(component, function);
+    }
+
+    private static void BindRepeatButton(SceneObject? go, LuaFunction? function, bool addWhenMissing, Func<RepeatButton, UIEvent> pick)
+    {
+        if (!go.IsAlive() || function is null) return;
+        var button = addWhenMissing
+            ? go.GetOrAddComponent<RepeatButton>()
+            : go.GetComponent<RepeatButton>() ?? throw new InvalidOperationException($"'{go.Name}' has no RepeatButton to listen to.");
+        pick(button).AddListener(() => CallIfAlive(function, go));
     }
 
     private static void BindMultiButton(SceneObject? go, LuaFunction? function, Func<MultiButton, UIEvent<int>> pick)

@@ -29,6 +29,9 @@ public static partial class Util
     /// <summary>Whether the network is reached through a local-area (Wi-Fi or cable) link.</summary>
     public static bool IsWifi => Connectivity.Reach == NetworkReach.LocalNetwork;
 
+    /// <summary>Whether the SDK bridge knows the device's public address; asking starts a lookup when none is known yet.</summary>
+    public static bool NetworkReachable() => SDKManager.Instance.GetPublicIp().Length > 0;
+
     /// <summary>Checks the server at <paramref name="ip"/>, then the Internet, as a task on the game manager; <paramref name="netStatus"/> gets (reached, milliseconds) once.</summary>
     public static void NetWorkStatus(string ip, Action<bool, float> netStatus)
     {

@@ -45,6 +45,7 @@ public sealed class IpServiceTests : PlatformTest
         var first = _sdk.GetPublicIp();
         Assert.True(first is "" or "203.0.113.7");
         StepUntil(() => _sdk.GetPublicIp() == "203.0.113.7", "the public address");
+        Assert.True(Util.NetworkReachable());
 
         _sdk.LuaGetPublicIp(Rec("ip"));
         StepUntil(() => Log().Length > 0, "the script's answer");

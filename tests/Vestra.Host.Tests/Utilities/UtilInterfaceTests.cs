@@ -72,6 +72,11 @@ public sealed class UtilInterfaceTests : HostTest
         { "toggle", U.AddToggle, go => go.AddComponent<Toggle>(), c => ((Toggle)c).IsOn = true, "true" },
         { "drop-down", U.AddDropdown_OnValueChanged, go => go.AddComponent<DropDown>(), c => { ((DropDown)c).AddOptions(["a", "b", "c"]); ((DropDown)c).Value = 2; }, "2" },
         { "text changed", U.AddInputField_OnValueChanged, go => go.AddComponent<TextField>(), c => ((TextField)c).Text = "你好", "你好" },
+        { "repeat press", U.AddRepeatButton_OnPress, go => go.AddComponent<RepeatButton>(), c => ((RepeatButton)c).onPress.Invoke(), "go" },
+        { "repeat exit", U.AddRepeatButton_OnExit, go => go.AddComponent<RepeatButton>(), c => ((RepeatButton)c).onExit.Invoke(), "go" },
+        { "repeat drag", U.AddRepeatButton_OnDrag, go => go.AddComponent<RepeatButton>(), c => ((RepeatButton)c).onDrag.Invoke(), "go" },
+        { "scroll drag", U.AddScrollRectOW_OnDrag, go => go.AddComponent<ScrollRectOW>(), c => ((ScrollRectOW)c).onDrag.Invoke(null!), "go" },
+        { "scroll end drag", U.AddScrollRectOW_OnEndDrag, go => go.AddComponent<ScrollRectOW>(), c => ((ScrollRectOW)c).onEndDrag.Invoke(null!), "go" },
         { "editing ended", U.AddInputField_OnEndEdit, go => go.AddComponent<TextField>(), c => { var f = (TextField)c; f.SetTextWithoutNotify("done"); f.Activate(); f.Deactivate(); }, "done" },
     };
 
@@ -90,6 +95,24 @@ public sealed class UtilInterfaceTests : HostTest
         change(control);
 
         Assert.True(expected == lua.DoString<string>("return table.concat(log, ';')"), what);
+    }
+
+    [Fact]
+    public void Long_press_and_release_bindings_add_the_repeat_button_when_missing()
+    {
+        using var lua = new LuaState();
+        lua.DoString(Recorder);
+        using var record = lua.GetFunction("record")!;
+        var go = _element.SceneObject;
+
+        U.AddRepeatButton_OnLongPress(go, record);
+        U.AddRepeatButton_OnRelease(go, record);
+        var button = go.GetComponent<RepeatButton>()!;
+        button.longPress.Invoke();
+        button.onRelease.Invoke();
+
+        Assert.Equal("go;go", lua.DoString<string>("return table.concat(log, ';')"));
+        Assert.Single(go.GetComponents<RepeatButton>());
     }
 
     [Fact]
