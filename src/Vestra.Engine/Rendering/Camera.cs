@@ -226,6 +226,8 @@ public sealed class Camera : Component, IRenderPass
         }
         _drawList.Sort(static (a, b) =>
         {
+            var band = SortingLayers.RankOf(a.Renderer.SortingLayerId).CompareTo(SortingLayers.RankOf(b.Renderer.SortingLayerId));
+            if (band != 0) return band;
             var order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
             if (order != 0) return order;
             var distance = b.Distance.CompareTo(a.Distance);

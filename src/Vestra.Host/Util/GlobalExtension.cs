@@ -50,6 +50,22 @@ public static class GlobalExtension
         Util.setLayer(obj, layer);
     }
 
+    /// <summary>Puts every renderer on the object and its descendants, inactive ones too, in the named sorting layer.</summary>
+    /// <exception cref="ArgumentException">No sorting layer has that name.</exception>
+    public static void SetSortingLayerName(this SceneObject obj, string value)
+    {
+        if (!SortingLayers.TryGetId(value, out var id)) throw new ArgumentException($"No sorting layer is named '{value}'.", nameof(value));
+        obj.SetSortingLayerID(id);
+    }
+
+    /// <summary>Puts every renderer on the object and its descendants, inactive ones too, in the sorting layer with that id.</summary>
+    /// <exception cref="ArgumentException">No sorting layer has that id.</exception>
+    public static void SetSortingLayerID(this SceneObject obj, int value)
+    {
+        if (!SortingLayers.IsValid(value)) throw new ArgumentException($"No sorting layer has id {value}.", nameof(value));
+        foreach (var renderer in obj.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.SortingLayerId = value;
+    }
+
     /// <summary>Sets the sorting order of every renderer on the object and its descendants, inactive ones too.</summary>
     public static void SetSortingOrder(this SceneObject obj, int value)
     {

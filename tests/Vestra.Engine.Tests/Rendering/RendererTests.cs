@@ -90,6 +90,20 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Sorting_layers_come_before_sorting_orders()
+    {
+        SortingLayers.Add("Effects");
+        Sprite("effect", Vector3.Zero, Color.Red, sortingOrder: -5).SortingLayerName = "Effects";
+        Sprite("plain", Vector3.Zero, Color.Green, sortingOrder: 5);
+
+        var colours = Frame().Cast<FillRectangleCall>().Select(call => call.Color);
+
+        Assert.Equal([Color.Green, Color.Red], colours);
+        Assert.Throws<ArgumentException>(() => Sprite("lost", Vector3.Zero, Color.Blue).SortingLayerName = "Nowhere");
+        Assert.Throws<ArgumentException>(() => Sprite("lost", Vector3.Zero, Color.Blue).SortingLayerId = 999);
+    }
+
+    [Fact]
     public void Only_running_renderers_draw_and_only_while_a_camera_is_enabled()
     {
         Sprite("shown", Vector3.Zero, Color.Red);

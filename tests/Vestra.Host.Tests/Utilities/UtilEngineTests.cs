@@ -42,9 +42,14 @@ public sealed class UtilEngineTests : HostTest
         hidden.SetActive(false);
         var renderers = new[] { root.AddComponent<SpriteRenderer>(), new SceneObject("child", hidden.Transform).AddComponent<SpriteRenderer>() };
 
+        var front = SortingLayers.Add("Front");
         root.SetSortingOrder(12);
+        root.SetSortingLayerName("Front");
 
-        Assert.All(renderers, r => Assert.Equal(12, r.SortingOrder));
+        Assert.All(renderers, r => Assert.Equal((12, front, "Front"), (r.SortingOrder, r.SortingLayerId, r.SortingLayerName)));
+        root.SetSortingLayerID(SortingLayers.DefaultId);
+        Assert.All(renderers, r => Assert.Equal("Default", r.SortingLayerName));
+        Assert.Throws<ArgumentException>(() => root.SetSortingLayerName("Nowhere"));
     }
 
     [Theory]
