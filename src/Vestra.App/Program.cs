@@ -1,3 +1,4 @@
+using GameLogic;
 using Vestra.Engine;
 using Vestra.Engine.Backends;
 using Vestra.Engine.Backends.Headless;
@@ -9,6 +10,8 @@ namespace Vestra.App;
 internal static class Program
 {
     private const int TargetFrameRate = 60;
+    private const string SettingsFile = "vestra.json";
+    private const string ContentFolder = "content";
 
     private static int Main(string[] args)
     {
@@ -40,12 +43,14 @@ internal static class Program
     {
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         EngineLoop.Initialize(backend, new WindowOptions(960, 540, "Vestra", TargetFrameRate));
+        if (options.Headless) EngineLoop.AddRenderPass(new RealTimePacing(TargetFrameRate));
         Console.CancelKeyPress += (_, e) =>
         {
             // Finish the frame and quit cleanly instead of dying mid-write.
             e.Cancel = true;
             MainThread.Post(EngineLoop.Quit);
         };
+        EmbeddedServices? services = null;
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
         {
             LobbyScene.Build(options.GameServerPort);
@@ -53,13 +58,51 @@ internal static class Program
         });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
-        else Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
-        Scenes.Load(0);
-        EngineLoop.Run(options.Frames);
+        else services = StartLaunch();
+        try
+        {
+            Scenes.Load(0);
+            EngineLoop.Run(options.Frames);
+        }
+        finally
+        {
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
         if (options.ScreenshotPath is not null)
         {
             backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
             Log.Info($"Screenshot written to {options.ScreenshotPath}");
         }
     }
+
+    /// <summary>
+    /// The normal start from the settings file; with no server in it, against the embedded services,
+    /// which are returned to be stopped at the end.
+    /// </summary>
+    private static EmbeddedServices? StartLaunch()
+    {
+        var settings = HostSettings.Load(SettingsPath());
+        var build = settings.Settings ?? new SettingInfo { bundleMode = true, luaBundleMode = true, isUpdate = true };
+        if (build.serverInfos.Length > 0)
+        {
+            settings.Apply();
+            LaunchScenes.Register(settings.SwitchUrl, build);
+            return null;
+        }
+        var services = EmbeddedServices.StartAsync(Path.Combine(Paths.AppDirectory, ContentFolder), Path.Combine(Paths.DataDirectory, "services"),
+            Paths.AppDirectory, settings.DownloadPaceKiBPerSecond).GetAwaiter().GetResult();
+        settings.WithSecret(services.AppKey).Apply();
+        build.serverInfos = [new ServerInfo { ServerName = "local", ServerUrl = services.ServiceRoot }];
+        build.currentServerIndex = 0;
+        Log.Info($"Local services at {services.ServiceRoot}");
+        // Reaching the local services is what the launch needs; a ping to a public server may be refused on a desktop.
+        ResUpdate.GameUpdateManager.ProbeHost = "127.0.0.1";
+        Util.Pinger = services.Probe;
+        LaunchScenes.Register(services.SwitchUrl, build);
+        return services;
+    }
+
+    // Beside the working directory first, as a developer runs it; else beside the executable.
+    private static string SettingsPath() =>
+        File.Exists(SettingsFile) ? Path.GetFullPath(SettingsFile) : Path.Combine(Paths.AppDirectory, SettingsFile);
 }

@@ -13,6 +13,12 @@ public sealed class HostSettings
     /// <summary>Host of the default address service.</summary>
     public string FormalServerHost { get; init; } = "";
 
+    /// <summary>Host of the remote scene switch the launcher asks.</summary>
+    public string SwitchServerHost { get; init; } = "";
+
+    /// <summary>With the embedded local services: the pace of content downloads in KiB/s, as a phone network would give (0: as fast as the machine).</summary>
+    public int DownloadPaceKiBPerSecond { get; init; } = 24;
+
     /// <summary>Replaces the user's data directory as the persistent data directory.</summary>
     public string? DataDirectory { get; init; }
 
@@ -24,6 +30,21 @@ public sealed class HostSettings
 
     /// <summary>The build's switches and server list for <see cref="GameSettings"/>.</summary>
     public SettingInfo? Settings { get; init; }
+
+    /// <summary>The switch service's address; empty when the settings name no host.</summary>
+    public string SwitchUrl => string.IsNullOrEmpty(SwitchServerHost) ? "" : "https://" + SwitchServerHost + Launcher.SwitchPath;
+
+    /// <summary>These settings with another signing secret: the one the embedded services were started with.</summary>
+    public HostSettings WithSecret(string appKey) => new()
+    {
+        AppKey = appKey,
+        FormalServerHost = FormalServerHost,
+        SwitchServerHost = SwitchServerHost,
+        DownloadPaceKiBPerSecond = DownloadPaceKiBPerSecond,
+        DataDirectory = DataDirectory,
+        Environment = Environment,
+        Settings = Settings,
+    };
 
     /// <summary>Reads the file; a missing file gives the defaults, a malformed one an error naming it.</summary>
     public static HostSettings Load(string path)
