@@ -7,7 +7,10 @@ internal static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(string? display, string dataFolder, params string[] args)
+    public static Result Run(string? display, string dataFolder, params string[] args) => RunIn(null, display, dataFolder, args);
+
+    /// <summary>Runs the app from <paramref name="workingDirectory"/>, where it looks for its settings file first.</summary>
+    public static Result RunIn(string? workingDirectory, string? display, string dataFolder, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -15,6 +18,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vestra.App.dll"));
         foreach (var argument in args) start.ArgumentList.Add(argument);
