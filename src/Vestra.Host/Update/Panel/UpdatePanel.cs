@@ -68,7 +68,7 @@ public sealed class UpdatePanel : Component
 
     private static float Now => (float)Time.RealtimeSinceStartup;
 
-    private static bool NoNetwork => !Util.NetAvailable;
+    private static bool NoNetwork => SDKManager.Instance.GetNetType() == SDKManager.NetTypeOf(NetworkReach.None);
 
     protected override void OnStart()
     {
@@ -80,7 +80,7 @@ public sealed class UpdatePanel : Component
             Begin();
             return;
         }
-        PanelPlatform.Translate(configUrl, (ip, port) =>
+        SDKManager.Instance.GetProxy(configUrl, (ip, port) =>
         {
             if (!this.IsAlive()) return;
             if (ip.Length == 0 || port.Length == 0)
@@ -210,7 +210,7 @@ public sealed class UpdatePanel : Component
 
     private void TranslateRoot(ServerConfig record)
     {
-        PanelPlatform.Translate(record.server_addroot, (ip, port) =>
+        SDKManager.Instance.GetProxy(record.server_addroot, (ip, port) =>
         {
             if (!this.IsAlive()) return;
             if (ip.Length == 0 || port.Length == 0)
@@ -220,7 +220,7 @@ public sealed class UpdatePanel : Component
                 return;
             }
             record.server_addroot = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/", ip, port);
-            PanelPlatform.Translate(record.server_Ip + ":" + record.server_Port.ToString(CultureInfo.InvariantCulture), (gameIp, gamePort) =>
+            SDKManager.Instance.GetProxy(record.server_Ip + ":" + record.server_Port.ToString(CultureInfo.InvariantCulture), (gameIp, gamePort) =>
             {
                 if (!this.IsAlive()) return;
                 if (gameIp.Length == 0 || !int.TryParse(gamePort, NumberStyles.None, CultureInfo.InvariantCulture, out var portNumber))
@@ -246,7 +246,7 @@ public sealed class UpdatePanel : Component
             return;
         }
         var entry = record.extent[urlCount];
-        PanelPlatform.Translate(entry, (ip, port) =>
+        SDKManager.Instance.GetProxy(entry, (ip, port) =>
         {
             if (!this.IsAlive()) return;
             if (ip.Length == 0 || port.Length == 0)
@@ -326,7 +326,7 @@ public sealed class UpdatePanel : Component
                 });
                 break;
             case GameUpdateState.DownLoadAPKScuess:
-                PanelPlatform.InstallApk(AppConst.PersistentDataPath + parameter);
+                SDKManager.Instance.InstallApk(AppConst.PersistentDataPath + parameter);
                 EngineLoop.Quit();
                 break;
             case GameUpdateState.Success:
