@@ -6,7 +6,7 @@ namespace Vestra.App;
 internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name];
+    public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
         "usage: Vestra.App [--headless] [--lobby | --autoplay] [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
@@ -16,7 +16,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         "  --game-server PORT with --lobby or --autoplay: sign in to the game server listening on this port of this machine\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
-        "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control)\n" +
+        "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control), placeholder (the alternative start scene)\n" +
         "  --launch-url URL   the link the phone was installed or woken up with (install and wake-up parameters)\n" +
         "  --frames N         run N frames, then quit (default: until the window closes)\n" +
         "  --screenshot FILE  after the last frame, write it to FILE as PNG (needs a window)";

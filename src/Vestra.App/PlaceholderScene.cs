@@ -11,7 +11,7 @@ namespace Vestra.App;
 /// </summary>
 internal static class PlaceholderScene
 {
-    public const string Name = "Placeholder";
+    public const string Name = "placeholder";
 
     public static readonly Color Background = new Color32(20, 24, 40).ToColor();
 

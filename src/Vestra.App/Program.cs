@@ -58,6 +58,7 @@ internal static class Program
         });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
+        else if (options.Scene == PlaceholderScene.Name) Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
         else services = StartLaunch();
         try
         {

@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--launch-url", "--launch-url needs a value")]
     [InlineData("--launch-url room=8", "needs an absolute link")]
-    [InlineData("--scene lobby", "unknown scene 'lobby'; the scenes are: ui-gallery")]
+    [InlineData("--scene lobby", "unknown scene 'lobby'; the scenes are: ui-gallery, placeholder")]
     [InlineData("--autofire", "only applies to --fishing")]
     [InlineData("--game-server 4100", "only applies to --lobby and --autoplay")]
     [InlineData("--lobby --game-server 70000", "needs a port number")]

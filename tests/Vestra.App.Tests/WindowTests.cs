@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
         var screenshot = Path.Combine(_folder, "frame.png");
         using (var display = new XvfbDisplay())
         {
-            var run = AppProcess.Run(display.Name, _folder, "--frames", "30", "--screenshot", screenshot);
+            var run = AppProcess.Run(display.Name, _folder, "--scene", PlaceholderScene.Name, "--frames", "30", "--screenshot", screenshot);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         }
 
