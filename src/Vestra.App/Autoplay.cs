@@ -9,7 +9,7 @@ namespace Vestra.App;
 
 /// <summary>
 /// Plays the sample path by itself, through the pointer as a person would: signs in as a guest,
-/// enters the fishing game, fires at the fish for a while, goes back to the lobby and quits.
+/// restarts the scripts and signs in again, enters the fishing game, fires at the fish for a while, goes back to the lobby and quits.
 /// With a screenshot file it also keeps a picture of each stage beside it.
 /// </summary>
 internal sealed class Autoplay : Component
@@ -36,6 +36,14 @@ internal sealed class Autoplay : Component
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer", () => IsInteractable("EnterFishing"));
         yield return Screenshot("lobby");
+
+        // The scripts start again in a new VM and the lobby comes back, signed out.
+        yield return Click("Restart");
+        yield return WaitFor("the restarted lobby", () => IsInteractable("GuestSignIn"));
+        Log.Info("Autoplay: the lobby came back after the restart");
+        yield return Click("GuestSignIn");
+        yield return WaitFor("the login answer after the restart", () => IsInteractable("EnterFishing"));
+
         yield return Click("EnterFishing");
         yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
 

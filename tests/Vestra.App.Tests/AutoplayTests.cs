@@ -66,6 +66,27 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.True(stages[0].DiffersFrom(stages[1]) && stages[1].DiffersFrom(stages[2]), "the stages' pictures do not change");
     }
 
+    [Fact]
+    public void The_restart_button_brings_the_lobby_back_in_a_new_vm()
+    {
+        var run = AppProcess.Run(null, _folder, "--headless", "--autoplay", "--game-server",
+            _server!.GamePort.ToString(CultureInfo.InvariantCulture));
+        var log = run.Output;
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
+
+        // The first VM starts clean; the second must not see the global the first set before restarting.
+        Assert.Equal(["true", "true"], NewVmLine().Matches(log).Select(m => m.Groups["fresh"].Value));
+        var restarted = log.IndexOf("Lobby: restarting", StringComparison.Ordinal);
+        Assert.True(restarted > 0, log);
+        Assert.Contains("Autoplay: the lobby came back after the restart", log[restarted..]);
+        // Signed in again in the new VM, and played on from there.
+        Assert.Equal(2, PlayerLine().Matches(log).Count);
+        Assert.Contains("Autoplay: done", log);
+    }
+
+    [GeneratedRegex(@"Lobby: new VM: (?<fresh>\w+)")]
+    private static partial Regex NewVmLine();
+
     [GeneratedRegex(@"Lobby: player (?<name>游客\d+) gold (?<gold>\d+)")]
     private static partial Regex PlayerLine();
 

@@ -24,14 +24,59 @@ function Game.SignIn()
   Network.Login(guestName())
 end
 
--- The game's content is brought up to date first (nothing to fetch while the scripts are plain files).
-function Game.Enter(gameName)
-  if Game.current then return end
+local updating = nil   -- the game whose content is being brought up to date
+
+local function play(gameName)
   BaseLogger.Log("Lobby: entering " .. gameName)
   local module = require(gameName .. "/Logic/" .. gameName .. "Game")
   Lobby.SetVisible(false)
   Game.current = module
   module.Enter(function() Game.Back() end)
+end
+
+local function megabytes(bytes)
+  return string.format("%.1fM", bytes / 1048576)
+end
+
+local function updateFinished(gameName, message)
+  updating = nil
+  Lobby.SetBusy(false)
+  Lobby.ShowProgress(message)
+  if message then BaseLogger.LogWarning("Lobby: " .. gameName .. ": " .. message) end
+end
+
+-- Brings the game's content up to date, showing the progress under the enter button, then plays it.
+-- Plain script files (development) have no server record to update from, so they are played as they are.
+local function update(gameName)
+  local State = ResUpdate.ResourcesUpdateState
+  updating = gameName
+  Lobby.SetBusy(true)
+  Lobby.ShowProgress("检查更新…")
+  GameCore.Singleton_GameLogic_UpdateManager.Instance:UpdateResources(gameName, function(finish, state, param)
+    if state == State.UpdateResourcesProgress then
+      Lobby.ShowProgress(string.format("更新中 %d%%  %s/%s  %dKB/s", math.floor(param.Progress * 100),
+        megabytes(param.Size), megabytes(param.TotalSize), math.floor(param.LoadSpeed)))
+    elseif state == State.DownLoadFromNoWifi then
+      -- A desktop has no metered link to ask about; the files are fetched as on Wi-Fi.
+      GameCore.UnitySingleton_ResUpdate_ResourcesUpdateManager.Instance:BeginDownLoad(true)
+    elseif state == State.UpdateResourcesFailed then
+      updateFinished(gameName, "部分文件下载失败，请重试")
+    elseif state == State.GetGameConfigsFailed then
+      updateFinished(gameName, "无法获取游戏信息，请检查网络后重试")
+    elseif state == State.DownLoadVersionFilesFailed then
+      updateFinished(gameName, "游戏文件列表下载失败，请重试")
+    elseif state == State.Success then
+      GameCore.Singleton_GameLogic_VersionManager.Instance:SaveVersion(gameName, param)
+      BaseLogger.Log("Lobby: " .. gameName .. " is at version " .. tostring(param))
+      updateFinished(gameName, nil)
+      play(gameName)
+    end
+  end)
+end
+
+function Game.Enter(gameName)
+  if Game.current or updating then return end
+  if GameLogic.AppConst.luaBundleMode then update(gameName) else play(gameName) end
 end
 
 function Game.Back()
@@ -43,12 +88,24 @@ function Game.Back()
   BaseLogger.Log("Lobby: back in the lobby")
 end
 
+-- Tears the scripts down and starts them again, through the update flow; the lobby comes back in a new VM.
+function Game.Restart()
+  BaseLogger.Log("Lobby: restarting")
+  RestartedFromThisVM = true
+  -- The new VM builds its own lobby; this one's objects would answer into a closed VM.
+  Engine.SceneObject.Destroy(canvas.SceneObject)
+  canvas = nil
+  App.ReStart()
+end
+
 function Game.Initialize()
+  -- A global left by the restart button would mean the old VM survived the restart.
+  BaseLogger.Log("Lobby: new VM: " .. tostring(RestartedFromThisVM == nil))
   math.randomseed(os.time())
   Engine.EngineLoop.ClearColor = Engine.Color.New(0.08, 0.16, 0.3, 1)
   Engine.UIFactory.EnsureEventRouter()
   canvas = Engine.UIFactory.CreateCanvas("LobbyCanvas", 0)
-  Lobby.Build(canvas, Game.SignIn, function() Game.Enter("Fishing") end)
+  Lobby.Build(canvas, Game.SignIn, function() Game.Enter("Fishing") end, Game.Restart)
   BaseLogger.Log("Lobby: Game.Initialize, network started: " .. tostring(Network.started))
 end
 

@@ -7,7 +7,7 @@ local Color = Engine.Color
 
 local Lobby = {}
 
-local root, status, name, gold, level, signIn, enter, hint
+local root, status, name, gold, level, signIn, enter, restart, hint
 local busy = false
 
 local function place(component, x, y)
@@ -33,10 +33,11 @@ end
 function Lobby.SetBusy(value)
   busy = value
   enter.Interactable = not busy and Network.player ~= nil
+  restart.Interactable = not busy
 end
 
--- Builds the screen on canvas; onSignIn() and onEnter() run on the buttons' clicks.
-function Lobby.Build(canvas, onSignIn, onEnter)
+-- Builds the screen on canvas; onSignIn(), onEnter() and onRestart() run on the buttons' clicks.
+function Lobby.Build(canvas, onSignIn, onEnter, onRestart)
   root = UIFactory.CreatePanel(canvas, "Lobby", Vector2.New(1280, 720))
   root.Color = Color.New(0.08, 0.16, 0.3, 1)
 
@@ -55,6 +56,8 @@ function Lobby.Build(canvas, onSignIn, onEnter)
   enter = place(UIFactory.CreateButton(root, "进入捕鱼", "EnterFishing", Vector2.New(240, 64)), 300, -20)
   enter.Interactable = false
   enter.Clicked:AddListener(onEnter)
+  restart = place(UIFactory.CreateButton(root, "重新启动", "Restart", Vector2.New(240, 64)), 300, -180)
+  restart.Clicked:AddListener(onRestart)
 
   status = label(root, "", 24, 0, -300, "Status", 1000)
   status.Alignment = Engine.Alignment.MiddleCenter

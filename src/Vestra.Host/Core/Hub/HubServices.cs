@@ -12,7 +12,12 @@ internal sealed class HubServices : IHubServices
 
     public void InitializeResources(bool bundleMode) => ResourcesManager.Instance.Initialize(bundleMode);
 
-    public void StartUpdateFlow() => UpdateManager.Instance.StartUp();
+    // With plain files no update panel runs to end in App.StartUp, so the scripts start at once.
+    public void StartUpdateFlow()
+    {
+        UpdateManager.Instance.StartUp();
+        if (!AppConst.bundleMode) App.StartUp();
+    }
 
     public void CloseScripts() => LuaManager.Instance.Close();
 
