@@ -441,8 +441,18 @@ public sealed class UpdatePanel : Component
         SetSlider(1);
         ShowLooping(Common.PreloadAsset, Common.Wait1);
         SetSlider(0);
-        GlobalResLoader.LoadGlobalRes(null);
-        while (!GlobalResLoader.IsLoadFinish)
+        // A preload that cannot start is logged and skipped: the scripts load what they need themselves.
+        var preloading = true;
+        try
+        {
+            GlobalResLoader.LoadGlobalRes(null);
+        }
+        catch (IOException exception)
+        {
+            BaseLogger.LogError("The global resources could not be loaded: " + exception.Message);
+            preloading = false;
+        }
+        while (preloading && !GlobalResLoader.IsLoadFinish)
         {
             if (slider.IsAlive()) slider.UpdateValue(Math.Clamp(GlobalResLoader.Progress, 0f, 1f));
             yield return null;
