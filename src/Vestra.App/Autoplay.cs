@@ -23,6 +23,9 @@ internal sealed class Autoplay : Component
     /// <summary>Real seconds a stage may take before the run is given up.</summary>
     private const float StagePatience = 30f;
 
+    /// <summary>Real seconds the lobby may take to come up, its update included.</summary>
+    private const float StartPatience = 75f;
+
     /// <summary>Where the stage pictures go ("shot.png" gives "shot-lobby.png"); null keeps none.</summary>
     public string? ScreenshotPath;
 
@@ -33,6 +36,8 @@ internal sealed class Autoplay : Component
 
     private IEnumerator Play()
     {
+        // The normal start updates the lobby first, which may be paced like a phone's network.
+        yield return WaitFor("the lobby", () => IsInteractable("GuestSignIn"), StartPatience);
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer", () => IsInteractable("EnterFishing"));
         yield return Screenshot("lobby");
@@ -80,12 +85,12 @@ internal sealed class Autoplay : Component
     private static bool IsInteractable(string name) =>
         SceneObject.Find(name)?.GetComponent<Button>() is { } button && button.IsInteractable();
 
-    private IEnumerator WaitFor(string what, Func<bool> condition)
+    private IEnumerator WaitFor(string what, Func<bool> condition, float patience = StagePatience)
     {
-        var deadline = Time.RealtimeSinceStartup + StagePatience;
+        var deadline = Time.RealtimeSinceStartup + patience;
         while (!condition())
         {
-            if (Time.RealtimeSinceStartup > deadline) Fail($"no {what} within {StagePatience} seconds");
+            if (Time.RealtimeSinceStartup > deadline) Fail($"no {what} within {patience} seconds");
             yield return null;
         }
     }

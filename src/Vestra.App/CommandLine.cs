@@ -9,11 +9,12 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--lobby | --autoplay] [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--autoplay] [--lobby [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
-        "  --autoplay         run the lobby and play it by itself: sign in, fish for a while, go back, quit\n" +
-        "  --game-server PORT with --lobby or --autoplay: sign in to the game server listening on this port of this machine\n" +
+        "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +
+        "                     (after the normal start, or with --lobby from the development content folder)\n" +
+        "  --game-server PORT with --lobby: sign in to the game server listening on this port of this machine\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
         "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control), placeholder (the alternative start scene)\n" +
@@ -101,7 +102,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         }
         if ((lobby || autoplay ? 1 : 0) + (fishing ? 1 : 0) + (scene is null ? 0 : 1) > 1)
         {
-            error = "--lobby or --autoplay, --fishing and --scene each choose the scene; choose one";
+            error = "--lobby or --autoplay, --fishing and --scene each choose what runs; choose one";
             return null;
         }
         if (autofire && !fishing)
@@ -109,11 +110,11 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--autofire only applies to --fishing";
             return null;
         }
-        if (gameServerPort != 0 && !lobby && !autoplay)
+        if (gameServerPort != 0 && !lobby)
         {
-            error = "--game-server only applies to --lobby and --autoplay";
+            error = "--game-server only applies to --lobby";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby || autoplay, fishing, autofire, scene, gameServerPort, autoplay);
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay);
     }
 }

@@ -54,12 +54,17 @@ internal static class Program
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
         {
             LobbyScene.Build(options.GameServerPort);
-            if (options.Autoplay) new SceneObject("Autoplay").AddComponent<Autoplay>().ScreenshotPath = options.ScreenshotPath;
+            if (options.Autoplay) StartAutoplay(options.ScreenshotPath);
         });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
         else if (options.Scene == PlaceholderScene.Name) Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
-        else services = StartLaunch();
+        else
+        {
+            services = StartLaunch();
+            // It plays on through the launcher's scene change into the lobby.
+            if (options.Autoplay) SceneObject.KeepAlive(StartAutoplay(options.ScreenshotPath).SceneObject);
+        }
         try
         {
             Scenes.Load(0);
@@ -74,6 +79,13 @@ internal static class Program
             backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
             Log.Info($"Screenshot written to {options.ScreenshotPath}");
         }
+    }
+
+    private static Autoplay StartAutoplay(string? screenshotPath)
+    {
+        var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
+        autoplay.ScreenshotPath = screenshotPath;
+        return autoplay;
     }
 
     /// <summary>

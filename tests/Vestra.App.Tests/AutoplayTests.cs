@@ -5,8 +5,9 @@ using Vestra.DevServer;
 namespace Vestra.App.Tests;
 
 /// <summary>
-/// The lobby and the fishing game played by <c>--autoplay</c> in the real window, against the
-/// DevServer's game server: sign-in, the login answer on screen, paid shots, judged hits, and back.
+/// The lobby and the fishing game played by <c>--autoplay</c>: in the real window after the normal
+/// start (lobby update, sign-in, restart, the fishing game's update, paid shots, judged hits, and
+/// back), and without a window from the development files against the DevServer's game server.
 /// </summary>
 public sealed partial class AutoplayTests : IAsyncLifetime
 {
@@ -31,17 +32,26 @@ public sealed partial class AutoplayTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Autoplay_signs_in_fishes_with_the_servers_judgement_and_comes_back_to_the_lobby()
+    public void Autoplay_after_the_normal_start_updates_the_fishing_game_fishes_with_the_servers_judgement_and_comes_back()
     {
+        // The normal start against the embedded services, at full download speed.
+        File.WriteAllText(Path.Combine(_folder, "vestra.json"), "{ \"DownloadPaceKiBPerSecond\": 0 }");
         var screenshot = Path.Combine(_folder, "shot.png");
         AppProcess.Result run;
         using (var display = new XvfbDisplay())
         {
-            run = AppProcess.Run(display.Name, _folder, "--autoplay", "--game-server",
-                _server!.GamePort.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot);
+            run = AppProcess.RunIn(_folder, display.Name, _folder, "--autoplay", "--screenshot", screenshot);
         }
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
+
+        // The fishing game's files come on entering it, and its version is kept; the restart's update
+        // flow finds the lobby already current.
+        var restarted = log.IndexOf("Lobby: restarting", StringComparison.Ordinal);
+        Assert.True(restarted > 0, log);
+        Assert.DoesNotContain("NeedDownLoad====>FileName:platform/", log[restarted..]);
+        Assert.Contains("NeedDownLoad====>FileName:fishing/", log[restarted..]);
+        Assert.Contains("Lobby: Fishing is at version 1", log);
 
         var player = PlayerLine().Match(log);
         Assert.True(player.Success, log);
@@ -69,7 +79,7 @@ public sealed partial class AutoplayTests : IAsyncLifetime
     [Fact]
     public void The_restart_button_brings_the_lobby_back_in_a_new_vm()
     {
-        var run = AppProcess.Run(null, _folder, "--headless", "--autoplay", "--game-server",
+        var run = AppProcess.Run(null, _folder, "--headless", "--lobby", "--autoplay", "--game-server",
             _server!.GamePort.ToString(CultureInfo.InvariantCulture));
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");

@@ -12,7 +12,8 @@ public sealed class CommandLineTests
     [InlineData("--autofire --fishing --frames 9", false, 9, null, false, true, true)]
     [InlineData("--scene ui-gallery --frames 5", false, 5, null, false, false, false, "ui-gallery")]
     [InlineData("--lobby --game-server 4100", false, 0, null, true, false, false, null, 4100)]
-    [InlineData("--autoplay --game-server 4100 --screenshot s.png", false, 0, "s.png", true, false, false, null, 4100, true)]
+    [InlineData("--lobby --autoplay --game-server 4100 --screenshot s.png", false, 0, "s.png", true, false, false, null, 4100, true)]
+    [InlineData("--autoplay", false, 0, null, false, false, false, null, 0, true)]
     [InlineData("--launch-url vestra://open?room=8 --frames 2", false, 2, null)]
     public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false)
     {
@@ -37,7 +38,8 @@ public sealed class CommandLineTests
     [InlineData("--launch-url room=8", "needs an absolute link")]
     [InlineData("--scene lobby", "unknown scene 'lobby'; the scenes are: ui-gallery, placeholder")]
     [InlineData("--autofire", "only applies to --fishing")]
-    [InlineData("--game-server 4100", "only applies to --lobby and --autoplay")]
+    [InlineData("--game-server 4100", "only applies to --lobby")]
+    [InlineData("--autoplay --game-server 4100", "only applies to --lobby")]
     [InlineData("--lobby --game-server 70000", "needs a port number")]
     [InlineData("--autoplay --fishing", "choose one")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
