@@ -37,10 +37,6 @@ public sealed class UpdateManager : Singleton<UpdateManager>
         set => m_isUpdatePlatform = value;
     }
 
-    /// <summary>The archive the panel comes from: the downloaded copy when there is one, else the packaged one.</summary>
-    public static string PanelArchivePath =>
-        File.Exists(AppConst.PersistentDataPath + PanelArchive) ? AppConst.PersistentDataPath + PanelArchive : AppConst.StreamPath + PanelArchive;
-
     /// <summary>Sets the update's paths and content URL pattern and, in archive mode, creates the update panel. Runs at start and at every restart.</summary>
     public void StartUp()
     {
@@ -106,6 +102,16 @@ public sealed class UpdateManager : Singleton<UpdateManager>
     private void CreatePanel()
     {
         if (!AppConst.bundleMode || !TryLoadArchive(out var archive)) return;
+        if (TryCreatePanelFrom(archive)) return;
+        // A downloaded panel that cannot be used must not leave the player without one: the packaged copy always ships.
+        if (archive.Path == AppConst.StreamPath + PanelArchive) return;
+        archive.Close(destroyLoaded: true);
+        bundle = null;
+        if (TryOpen(AppConst.StreamPath + PanelArchive, out var packaged)) TryCreatePanelFrom(packaged);
+    }
+
+    private static bool TryCreatePanelFrom(Archive archive)
+    {
         Template? template;
         try
         {
@@ -114,18 +120,20 @@ public sealed class UpdateManager : Singleton<UpdateManager>
         catch (ArchiveException exception)
         {
             BaseLogger.LogError($"The update panel could not be read from {archive.Path}: {exception.Message}");
-            return;
+            return false;
         }
         if (template is null)
         {
             BaseLogger.LogError($"{archive.Path} holds no template '{PanelTemplate}'");
-            return;
+            return false;
         }
         var panel = template.Instantiate();
         panel.Transform.Position = Vector3.Zero;
         panel.Transform.Rotation = Quaternion.Identity;
+        return true;
     }
 
+    /// <summary>The held panel archive, else the downloaded one, else (when that cannot be opened) the packaged one.</summary>
     private bool TryLoadArchive([NotNullWhen(true)] out Archive? archive)
     {
         if (bundle is { IsClosed: false } held)
@@ -133,7 +141,13 @@ public sealed class UpdateManager : Singleton<UpdateManager>
             archive = held;
             return true;
         }
-        var path = PanelArchivePath;
+        var downloaded = AppConst.PersistentDataPath + PanelArchive;
+        if (File.Exists(downloaded) && TryOpen(downloaded, out archive)) return true;
+        return TryOpen(AppConst.StreamPath + PanelArchive, out archive);
+    }
+
+    private bool TryOpen(string path, [NotNullWhen(true)] out Archive? archive)
+    {
         try
         {
             archive = bundle = Archive.Open(path);

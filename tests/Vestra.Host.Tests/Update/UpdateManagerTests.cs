@@ -86,6 +86,42 @@ public sealed class UpdateManagerTests : HostTest
         Assert.Empty(Archive.OpenArchives);
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("without the panel")]
+    public void A_downloaded_panel_archive_that_cannot_be_used_falls_back_to_the_packaged_one(string fault)
+    {
+        WritePanel(Packaged, "PackagedPanel");
+        if (fault == "damaged") Data.File(Downloaded[(Data.Path.Length + 1)..], "not an archive");
+        else
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Downloaded)!);
+            File.WriteAllBytes(Downloaded, new ArchiveWriter(UpdateManager.PanelArchive).AddText("Chinese", "k&v\r\n").ToArray());
+        }
+
+        Manager.StartUp();
+
+        Assert.NotNull(SceneObject.Find("PackagedPanel"));
+        Assert.Equal(Packaged, Manager.GetUpDatePanel()!.Path);
+        Assert.Single(Archive.OpenArchives);
+    }
+
+    [Theory]
+    [InlineData("a", "one\ntwo")]
+    [InlineData("b", "B")]
+    [InlineData("last", "last")]
+    [InlineData("unknown", "unknown")]
+    public void The_panels_text_table_gives_each_key_its_text_and_drops_a_line_without_its_break(string key, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Packaged)!);
+        File.WriteAllBytes(Packaged, new ArchiveWriter(UpdateManager.PanelArchive).AddText("Chinese", "a&one\\ntwo\r\nb&B\r\nlast&never read").ToArray());
+        Manager.LoadUpdatePanelOnly();
+
+        LocalizationManager.Instance.LoadConfig();
+
+        Assert.Equal(text, LocalizationManager.Instance.GetValue(key));
+    }
+
     [Fact]
     public void Unloading_closes_the_archive_with_what_was_loaded_and_without_one_only_frees_memory()
     {
