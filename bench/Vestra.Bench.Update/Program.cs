@@ -49,9 +49,9 @@ static bool RunQueue(string baseUrl, string[] files, out double seconds, out lon
     var queue = ResourceDownloadManager.Instance;
     var results = new List<bool>();
     var clock = Stopwatch.StartNew();
-    foreach (var spec in files)
+    foreach (var entry in files)
     {
-        var parts = spec.Split(':');
+        var parts = entry.Split(':');
         queue.StartDownload(parts[0], baseUrl, "", long.Parse(parts[1], CultureInfo.InvariantCulture), parts[2], null, (_, ok) => results.Add(ok), "");
     }
     peakManaged = 0;

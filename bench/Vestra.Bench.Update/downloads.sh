@@ -26,10 +26,10 @@ mkdir -p "$work/root" "$data"
 head -c $((512 << 20)) /dev/urandom >"$work/root/single.bin"
 for i in 1 2 3; do head -c $((256 << 20)) /dev/urandom >"$work/root/part$i.bin"; done
 head -c $((8 << 20)) /dev/urandom >"$work/root/warmup.bin"
-spec() { echo "$1:$(stat -c %s "$work/root/$1"):$($bench checksum "$work/root/$1")"; }
-single=$(spec single.bin)
-parts=("$(spec part1.bin)" "$(spec part2.bin)" "$(spec part3.bin)")
-warmup=$([ "${COLD:-0}" = 1 ] && echo - || spec warmup.bin)
+describe() { echo "$1:$(stat -c %s "$work/root/$1"):$($bench checksum "$work/root/$1")"; }
+single=$(describe single.bin)
+parts=("$(describe part1.bin)" "$(describe part2.bin)" "$(describe part3.bin)")
+warmup=$([ "${COLD:-0}" = 1 ] && echo - || describe warmup.bin)
 
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 cat >"$work/nginx.conf" <<CONF

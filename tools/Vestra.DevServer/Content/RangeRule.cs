@@ -42,14 +42,14 @@ internal static class RangeRule
     }
 
     /// <summary>Reads "first-", "first-last" (last not below first) or "-suffix" (then <paramref name="first"/> is 0).</summary>
-    private static bool TryParse(string spec, out long first, out long? suffix)
+    private static bool TryParse(string range, out long first, out long? suffix)
     {
         first = 0;
         suffix = null;
-        var dash = spec.IndexOf('-');
+        var dash = range.IndexOf('-');
         if (dash < 0) return false;
-        var head = spec.AsSpan(0, dash);
-        var tail = spec.AsSpan(dash + 1);
+        var head = range.AsSpan(0, dash);
+        var tail = range.AsSpan(dash + 1);
         if (head.IsEmpty)
         {
             if (!IsNumber(tail, out var count)) return false;
