@@ -100,6 +100,14 @@ internal sealed class DiscardingBackend : IBackend
 
         public Vector2 MeasureText(Font font, string text, float fontSize) => loader.MeasureText(font, text, fontSize);
 
+        public void BeginGrayscale()
+        {
+        }
+
+        public void EndGrayscale()
+        {
+        }
+
         public void BeginClip(Rectangle area)
         {
         }

@@ -57,6 +57,11 @@ public interface IGraphics
 
     Vector2 MeasureText(Font font, string text, float fontSize);
 
+    /// <summary>Draws in shades of grey (the luminance of each tinted pixel, alpha kept) until <see cref="EndGrayscale"/>.</summary>
+    void BeginGrayscale();
+
+    void EndGrayscale();
+
     /// <summary>Clips drawing to a screen rectangle until <see cref="EndClip"/>.</summary>
     void BeginClip(Rectangle area);
 

@@ -9,7 +9,16 @@ namespace Vestra.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
+    /// <summary>The shader name of a material that draws its graphic in shades of grey.</summary>
+    public const string GrayShader = "UI/Gray";
+
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Null is the default interface material; one with <see cref="GrayShader"/> draws the graphic in grey.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Material? Material { get; set; }
+
+    internal bool DrawsInGray => Material?.Shader == GrayShader;
 
     /// <summary>Whether the pointer can hit this graphic; when false it passes through to what lies below.</summary>
     public bool IsHitTarget { get; set; } = true;

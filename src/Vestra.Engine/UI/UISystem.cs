@@ -87,8 +87,14 @@ internal sealed class UISystem : IRenderPass
                     openClip = item.Clip;
                 }
                 _painter.Set(item.World, item.Rect, item.Alpha, item.Graphic.StateTint);
+                var gray = item.Graphic.DrawsInGray;
+                if (gray) graphics.BeginGrayscale();
                 try { item.Graphic.Draw(_painter); }
                 catch (Exception ex) { Log.Exception(ex, $"Drawing {item.Graphic.GetType().Name} on '{item.Graphic.Name}' failed"); }
+                finally
+                {
+                    if (gray) graphics.EndGrayscale();
+                }
             }
         }
         if (openClip >= 0) graphics.EndClip();

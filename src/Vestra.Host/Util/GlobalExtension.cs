@@ -5,6 +5,35 @@ using Vestra.Engine;
 /// <summary>One-line operations on scene objects, callbacks and texts.</summary>
 public static class GlobalExtension
 {
+    /// <summary>
+    /// The grey interface material of "Platform". Archives hold no materials here, so the host
+    /// makes it; it is shared, and a graphic wearing it is known to have been turned grey by us.
+    /// </summary>
+    public static Material DefaultGray { get; } = new(Vestra.Engine.UI.Graphic.GrayShader);
+
+    /// <summary>
+    /// Disabled tint pure blue and interactable = <paramref name="state"/>; a disabled button's graphic on the
+    /// default material turns grey, and enabling it again gives back the default material it had.
+    /// </summary>
+    public static void DisableButton(this Vestra.Engine.UI.Button button, bool state)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.Colors = button.Colors with { Disabled = new Color(0, 0, 1, 1) };
+        button.Interactable = state;
+        if (button.TargetGraphic is not { } graphic) return;
+        if (!state && graphic.Material is null) graphic.Material = DefaultGray;
+        else if (state && ReferenceEquals(graphic.Material, DefaultGray)) graphic.Material = null;
+    }
+
+    /// <summary>An image on the default material turns grey and takes the colour (0, 0, 1, 1); any other image is left alone.</summary>
+    public static void ToGray(this Vestra.Engine.UI.Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.Material is not null) return;
+        image.Material = DefaultGray;
+        image.Color = new Color(0, 0, 1, 1);
+    }
+
     public static T AddMissingComponent<T>(this SceneObject obj) where T : Component, new() => GameExtension.AddMissingComponent<T>(obj);
 
     /// <summary>Every backslash-n pair becomes a line break and every "@" an ideographic space.</summary>

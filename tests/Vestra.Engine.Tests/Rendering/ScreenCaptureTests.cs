@@ -70,6 +70,32 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
         Assert.Equal((Red, Blue, Green), (whole.At(100, 10), whole.At(100, 60), whole.At(5, 95)));
     }
 
+    private sealed class GreyedRed : IRenderPass
+    {
+        public int Order => 1;
+
+        public void Render(IGraphics graphics)
+        {
+            graphics.BeginGrayscale();
+            graphics.FillRectangle(new Vector2(100, 0), new Vector2(20, 20), Vector2.Zero, 0, Red.ToColor());
+            graphics.EndGrayscale();
+            graphics.FillRectangle(new Vector2(140, 0), new Vector2(20, 20), Vector2.Zero, 0, Red.ToColor());
+        }
+    }
+
+    [Fact]
+    public void Drawing_in_grayscale_turns_red_into_its_grey_and_ends_where_asked()
+    {
+        EngineLoop.AddRenderPass(new GreyedRed());
+
+        var top = AtEndOfFrame(() => ScreenCapture.Frame(0, 80, 200, 20));
+
+        var grey = top.At(110, 10);
+        Assert.InRange(grey.R, 72, 80);
+        Assert.Equal((grey.R, grey.R), (grey.G, grey.B));
+        Assert.Equal(Red, top.At(150, 10));
+    }
+
     [Fact]
     public void A_rectangle_is_cut_to_the_frame_and_one_outside_it_is_refused()
     {

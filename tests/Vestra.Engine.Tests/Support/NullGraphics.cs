@@ -24,6 +24,8 @@ internal sealed class NullGraphics(IGraphics measuring) : IGraphics
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls++;
     public void DrawText(Font font, string text, Vector2 position, float fontSize, Color color) => Calls++;
     public Vector2 MeasureText(Font font, string text, float fontSize) => measuring.MeasureText(font, text, fontSize);
+    public void BeginGrayscale() => Calls++;
+    public void EndGrayscale() => Calls++;
     public void BeginClip(Rectangle area) => Calls++;
     public void EndClip() => Calls++;
     public byte[] ReadPixels(Texture? target, Rectangle area) => measuring.ReadPixels(target, area);

@@ -43,6 +43,18 @@ public sealed class DrawingTests : UITest
     }
 
     [Fact]
+    public void A_graphic_on_a_grey_material_is_drawn_in_grayscale_and_the_next_one_is_not()
+    {
+        var grey = NewElement<Image>("grey", _canvas, Vector2.Zero, new Vector2(50, 50));
+        grey.Material = new Material(Graphic.GrayShader);
+        NewElement<Image>("plain", _canvas, new Vector2(100, 0), new Vector2(50, 50));
+
+        var kinds = Frame().Select(call => call.GetType().Name).ToList();
+
+        Assert.Equal(["BeginGrayscaleCall", "FillRectangleCall", "EndGrayscaleCall", "FillRectangleCall"], kinds);
+    }
+
+    [Fact]
     public void Nine_slices_keep_the_corners_at_their_size_and_stretch_the_rest()
     {
         var image = NewElement<Image>("panel", _canvas, Vector2.Zero, new Vector2(200, 100));

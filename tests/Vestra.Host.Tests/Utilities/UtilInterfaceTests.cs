@@ -98,6 +98,42 @@ public sealed class UtilInterfaceTests : HostTest
     }
 
     [Fact]
+    public void Disabling_a_button_greys_its_default_graphic_and_enabling_it_gives_the_default_back()
+    {
+        var button = _element.AddComponent<Button>();
+        var graphic = _element.GetComponent<Image>()!;
+
+        button.DisableButton(false);
+        Assert.Equal((false, new Color(0, 0, 1, 1)), (button.Interactable, button.Colors.Disabled));
+        Assert.Same(GlobalExtension.DefaultGray, graphic.Material);
+
+        button.DisableButton(true);
+        Assert.True(button.Interactable);
+        Assert.Null(graphic.Material);
+
+        var own = new Material("Custom");
+        graphic.Material = own;
+        button.DisableButton(false);
+        button.DisableButton(true);
+        Assert.Same(own, graphic.Material);
+    }
+
+    [Fact]
+    public void To_gray_changes_only_an_image_on_the_default_material()
+    {
+        var image = _element.GetComponent<Image>()!;
+        image.ToGray();
+        Assert.Equal((GlobalExtension.DefaultGray, new Color(0, 0, 1, 1)), (image.Material, image.Color));
+
+        var other = new SceneObject("other", _element.Transform).AddComponent<Image>();
+        var own = new Material("Custom");
+        other.Material = own;
+        other.Color = Color.Red;
+        other.ToGray();
+        Assert.Equal((own, Color.Red), (other.Material, other.Color));
+    }
+
+    [Fact]
     public void Long_press_and_release_bindings_add_the_repeat_button_when_missing()
     {
         using var lua = new LuaState();

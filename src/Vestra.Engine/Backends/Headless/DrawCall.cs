@@ -25,3 +25,7 @@ public sealed record DrawTextCall(Font Font, string Text, Vector2 Position, floa
 public sealed record BeginClipCall(Rectangle Area) : DrawCall;
 
 public sealed record EndClipCall : DrawCall;
+
+public sealed record BeginGrayscaleCall : DrawCall;
+
+public sealed record EndGrayscaleCall : DrawCall;

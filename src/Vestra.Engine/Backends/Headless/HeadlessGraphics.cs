@@ -118,6 +118,10 @@ public sealed class HeadlessGraphics : IGraphics
         return Metrics(font).Measure(text, fontSize);
     }
 
+    public void BeginGrayscale() => _calls.Add(new BeginGrayscaleCall());
+
+    public void EndGrayscale() => _calls.Add(new EndGrayscaleCall());
+
     public void BeginClip(Rectangle area)
     {
         _openClips++;

@@ -11,6 +11,24 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly List<Font> _fonts = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly Stack<Raylib_cs.RenderTexture2D> _targets = new();
+    private Raylib_cs.Shader? _grayscale;
+    private int _grayscaleDepth;
+
+    // Raylib's default vertex stage feeds these; the tint is part of the pixel that turns grey.
+    private const string GrayscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 pixel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(pixel.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(grey, grey, grey, pixel.a);
+        }
+        """;
 
     /// <summary>The backend's frame target, drawn into again when a render texture is done.</summary>
     public Raylib_cs.RenderTexture2D FrameTarget { get; set; }
@@ -212,6 +230,19 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         return text.Length == 0 ? Vector2.Zero : Rl.MeasureTextEx(Atlas(font).For(text), text, fontSize, 0);
     }
 
+    public void BeginGrayscale()
+    {
+        if (_grayscaleDepth++ > 0) return;
+        _grayscale ??= Rl.LoadShaderFromMemory(null, GrayscaleFragment);
+        Rl.BeginShaderMode(_grayscale.Value);
+    }
+
+    public void EndGrayscale()
+    {
+        if (_grayscaleDepth == 0) throw new InvalidOperationException("EndGrayscale without a matching BeginGrayscale.");
+        if (--_grayscaleDepth == 0) Rl.EndShaderMode();
+    }
+
     public void BeginClip(Rectangle area)
     {
         var clip = _clips.TryPeek(out var outer) ? Rectangle.Intersect(outer, area) : area;
@@ -242,6 +273,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        if (_grayscale is { } shader) Rl.UnloadShader(shader);
+        _grayscale = null;
         foreach (var texture in _textures.ToArray()) UnloadTexture(texture);
         foreach (var font in _fonts.ToArray()) UnloadFont(font);
     }
