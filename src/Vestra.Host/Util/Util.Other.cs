@@ -9,6 +9,12 @@ public static partial class Util
     /// <summary>The master listener volume back to full.</summary>
     public static void SetValueOfSound() => AudioListener.Volume = 1;
 
+    /// <summary>Opens or closes the debug console of <paramref name="g"/>, giving it one when it has none.</summary>
+    public static void OpenDebugger(SceneObject? g)
+    {
+        if (g.IsAlive()) g.GetOrAddComponent<DebugConsole>().Toggle();
+    }
+
     /// <summary>The sprite, through the resource facade (one reference taken), or none.</summary>
     public static Sprite? LoadSprite(string game, string spriteName) => ResourcesManager.Instance.LoadAsset<Sprite>(game, spriteName);
 

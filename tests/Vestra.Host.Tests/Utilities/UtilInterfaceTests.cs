@@ -134,6 +134,30 @@ public sealed class UtilInterfaceTests : HostTest
     }
 
     [Fact]
+    public void The_debugger_toggles_a_console_showing_the_newest_log_lines_in_their_colours()
+    {
+        var host = new SceneObject("debug");
+        XDebug.Log.clear();
+        for (var i = 1; i <= GameLogic.DebugConsole.VisibleLines + 2; i++) XDebug.Log.l(XDebug.Log.RED, "line", i);
+
+        U.OpenDebugger(host);
+        var console = host.GetComponent<GameLogic.DebugConsole>()!;
+        Assert.True(console.IsOpen);
+        Assert.Equal(GameLogic.DebugConsole.VisibleLines, console.ShownText.Split('\n').Length);
+        Assert.StartsWith("<color=#FF0000FF>", console.ShownText);
+        Assert.DoesNotContain("line 2<", console.ShownText);
+
+        XDebug.Log.l("one more");
+        Frames(1);
+        Assert.EndsWith("one more</color>", console.ShownText);
+
+        U.OpenDebugger(host);
+        Assert.False(console.IsOpen);
+        U.OpenDebugger(null);
+        XDebug.Log.clear();
+    }
+
+    [Fact]
     public void Long_press_and_release_bindings_add_the_repeat_button_when_missing()
     {
         using var lua = new LuaState();
