@@ -88,6 +88,8 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal(["fish/f3.bin", "fish/f7.bin"], Manager.downLoadFiles.Keys.Order(StringComparer.Ordinal));
 
         Manager.BeginDownLoad(true);
+        Frames(45);
+        Assert.Single(Served, s => s.EndsWith("/fish/f3.bin", StringComparison.Ordinal));
         Finish(log);
 
         Assert.Equal((true, State.Success, (object?)1), log.Last);
@@ -295,6 +297,30 @@ public sealed class ResourceUpdateTests : UpdateTest
 
         Assert.Equal((true, State.GetGameConfigsFailed, null), log.Last);
         Assert.Empty(Served);
+    }
+
+    [Fact]
+    public void A_game_that_keeps_failing_is_asked_for_again_only_after_growing_waits_and_another_game_at_once()
+    {
+        var asked = new List<int>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var log = Begin("Nope");
+            var frame = Time.FrameCount;
+            Finish(log);
+            Assert.Equal((true, State.GetGameConfigsFailed, null), log.Last);
+            asked.Add(Time.FrameCount - frame);
+        }
+        Update.Publish(Game, 1, Files(1, 100));
+        var other = Begin(Game);
+        var start = Time.FrameCount;
+        Finish(other);
+
+        // A frame is 0.02 s of the test's clock: waits of 1 s and 2 s are 50 and 100 frames; the third try would wait 4 s.
+        Assert.Equal(4, Served.Count(s => s == "POST /config/gameConfig.php"));
+        Assert.True(asked[0] < 50, $"the first try waited {asked[0]} frames");
+        Assert.True(asked[1] >= 50 && asked[2] >= 100, $"the retries came after {asked[1]} and {asked[2]} frames");
+        Assert.True(Time.FrameCount - start < 150, "another game waited for the failing one's retries");
     }
 
     private void WriteSources(string main, bool withSounds)
