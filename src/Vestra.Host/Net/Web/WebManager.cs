@@ -218,6 +218,9 @@ public sealed class WebManager : UnitySingleton<WebManager>
         wwwRequestDic.Clear();
     }
 
+    // Tasks of an earlier instance died with it (its engine run may have ended without destroying it).
+    protected override void OnInstanceCreate() => wwwRequestDic.Clear();
+
     protected override void OnInstanceDestroy() => wwwRequestDic.Clear();
 
     /// <summary>Form entries of "key:value;…"; what does not split into exactly two parts is skipped with a warning.</summary>
