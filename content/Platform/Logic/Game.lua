@@ -6,6 +6,7 @@ local Lobby = require("Platform/Logic/Lobby")
 
 Game = {
   current = nil,   -- the game module being played, nil in the lobby
+  currentName = nil,
 }
 
 local canvas
@@ -31,6 +32,7 @@ local function play(gameName)
   local module = require(gameName .. "/Logic/" .. gameName .. "Game")
   Lobby.SetVisible(false)
   Game.current = module
+  Game.currentName = gameName
   module.Enter(function() Game.Back() end)
 end
 
@@ -83,7 +85,13 @@ function Game.Back()
   if not Game.current then return end
   Lobby.SetBusy(true)
   Game.current.Leave(function() Lobby.SetBusy(false) end)
-  Game.current = nil
+  -- The game's archives are let go (they close after the loader's grace period), and its scripts
+  -- are read again next time, so an update in between is played.
+  local gameName = Game.currentName
+  App.ResMgr:UnLoadGame(gameName)
+  package.loaded[gameName .. "/Logic/" .. gameName .. "Game"] = nil
+  BaseLogger.Log("Lobby: released " .. gameName)
+  Game.current, Game.currentName = nil, nil
   Lobby.SetVisible(true)
   BaseLogger.Log("Lobby: back in the lobby")
 end

@@ -63,6 +63,12 @@ public sealed class LobbyGameUpdateTests : ScriptTest
         Assert.True(File.Exists(AppConst.PersistentDataPath + "fishing/a.bin"));
         Assert.Contains(Lines, l => l.Contains("Lobby: Fishing is at version 3"));
         Assert.Null(SceneObject.Find("UpdateHint"));
+
+        // Back in the lobby the game's script is dropped, so an update before the next entry is what runs.
+        Vm.DoString("Game.Back()");
+        Assert.Contains(Lines, l => l.Contains("Lobby: released Fishing"));
+        Assert.Null(Vm.DoString("return package.loaded['Fishing/Logic/FishingGame']")[0]);
+        Assert.True(IsInteractable("EnterFishing"));
     }
 
     [Theory]
