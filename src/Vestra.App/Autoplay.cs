@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using GameLogic;
+using ResMgr;
 using Vestra.Engine;
 using Vestra.Engine.Input;
 using Vestra.Engine.UI;
@@ -9,7 +10,8 @@ namespace Vestra.App;
 
 /// <summary>
 /// Plays the sample path by itself, through the pointer as a person would: signs in as a guest,
-/// restarts the scripts and signs in again, enters the fishing game, fires at the fish for a while, goes back to the lobby and quits.
+/// restarts the scripts and signs in again, enters the fishing game, fires at the fish for a
+/// while, goes back to the lobby, waits for the game's archives to close and quits.
 /// With a screenshot file it also keeps a picture of each stage beside it.
 /// </summary>
 internal sealed class Autoplay : Component
@@ -22,6 +24,9 @@ internal sealed class Autoplay : Component
 
     /// <summary>Real seconds a stage may take before the run is given up.</summary>
     private const float StagePatience = 30f;
+
+    /// <summary>Real seconds a released archive may stay open: its grace period and the one-a-frame closing.</summary>
+    private const float ArchivePatience = AssetBundleManager.GraceSeconds + 10f;
 
     /// <summary>Real seconds the lobby may take to come up, its update included.</summary>
     private const float StartPatience = 75f;
@@ -51,6 +56,7 @@ internal sealed class Autoplay : Component
 
         yield return Click("EnterFishing");
         yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
+        Log.Info($"Autoplay: {OpenArchivesOf("fishing")} fishing archives open");
 
         yield return Fire();
         yield return Screenshot("fishing");
@@ -59,6 +65,8 @@ internal sealed class Autoplay : Component
         yield return WaitFor("the lobby", () => IsInteractable("EnterFishing"));
         yield return Screenshot("back");
         Log.Info("Autoplay: the lobby shows " + SceneObject.Find("PlayerGold")?.GetComponent<Label>()?.Text);
+        yield return WaitFor("the fishing archives to close", () => OpenArchivesOf("fishing") == 0, ArchivePatience);
+        Log.Info("Autoplay: the fishing archives are closed");
         Log.Info("Autoplay: done");
         EngineLoop.Quit();
     }
@@ -81,6 +89,10 @@ internal sealed class Autoplay : Component
         MainThread.Post(static () => EngineLoop.Input.SetButton(PointerButton.Left, false));
         yield return null;
     }
+
+    // Archives live under "{game}/" in the content folders.
+    private static int OpenArchivesOf(string game) =>
+        AssetBundleManager.Instance.BundleMap.Keys.Count(path => path.Contains(game + "/", StringComparison.OrdinalIgnoreCase));
 
     private static bool IsInteractable(string name) =>
         SceneObject.Find(name)?.GetComponent<Button>() is { } button && button.IsInteractable();

@@ -52,6 +52,9 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.DoesNotContain("NeedDownLoad====>FileName:platform/", log[restarted..]);
         Assert.Contains("NeedDownLoad====>FileName:fishing/", log[restarted..]);
         Assert.Contains("Lobby: Fishing is at version 1", log);
+        // Its archives were open in the game and are closed once back in the lobby.
+        Assert.Matches(@"Autoplay: [1-9]\d* fishing archives open", log);
+        Assert.Contains("Autoplay: the fishing archives are closed", log);
 
         var player = PlayerLine().Match(log);
         Assert.True(player.Success, log);
