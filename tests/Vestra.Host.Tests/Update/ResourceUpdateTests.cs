@@ -50,6 +50,28 @@ public sealed class ResourceUpdateTests : UpdateTest
     }
 
     [Fact]
+    public void The_unchanged_version_is_recognised_by_the_manifest_where_the_update_wrote_it()
+    {
+        Update.Publish(Game, 1, Files(2, 100));
+        Finish(Begin(Game));
+        Update.Server.ClearRecords();
+        var dataRoot = AppConst.PersistentDataPath;
+        AppConst.PersistentDataPath = Data.File("elsewhere/Android/");
+        try
+        {
+            var log = Begin(Game, """{"id":1,"name":"FISH","version":1,"testVersion":1}""");
+            Finish(log);
+
+            Assert.Equal((true, State.Success, (object?)1), log.Last);
+            Assert.Empty(Served);
+        }
+        finally
+        {
+            AppConst.PersistentDataPath = dataRoot;
+        }
+    }
+
+    [Fact]
     public void An_update_fetches_only_the_changed_files_and_deletes_the_ones_no_longer_listed()
     {
         WriteSources("print('fish 1')\n", withSounds: true);

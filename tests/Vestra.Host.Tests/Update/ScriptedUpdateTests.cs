@@ -45,6 +45,7 @@ public sealed class ScriptedUpdateTests : ScriptTest
 
         Assert.Equal(["false 0", "false 2", "true 7"], Vm.DoString<object?[]>("return states")!);
         Assert.Equal("1/1", Vm.DoString<string>("return last"));
+        Assert.Equal(1.0, Vm.DoString<double>("return GameCore.UnitySingleton_ResUpdate_ResourcesUpdateManager.Instance.progress.Progress"));
         Assert.Equal(2, VersionManager.Instance.GetLocalVersion("Fish"));
     }
 }
