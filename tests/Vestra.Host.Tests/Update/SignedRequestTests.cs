@@ -121,4 +121,11 @@ public sealed class SignedRequestTests : UpdateTest
     {
         public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(unixSeconds);
     }
+
+    [Theory]
+    [InlineData("{\"appkey\":\"s3cret\",\"server_Ip\":\"1.2.3.4\"}", "{\"appkey\":\"***\",\"server_Ip\":\"1.2.3.4\"}")]
+    [InlineData("{\"AppKey\" : \"with \\\"quotes\\\" inside\"}", "{\"AppKey\" : \"***\"}")]
+    [InlineData("{\"extent\":[],\"appkeys\":\"kept\"}", "{\"extent\":[],\"appkeys\":\"kept\"}")]
+    public void Secret_values_are_hidden_before_a_record_is_logged(string json, string logged) =>
+        Assert.Equal(logged, SecretText.Mask(json, "appkey"));
 }

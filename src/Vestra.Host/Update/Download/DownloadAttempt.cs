@@ -311,6 +311,13 @@ internal sealed class DownloadAttempt
 
     private bool MoveIntoPlace()
     {
+        // A partial that vanished (deleted by someone else, or never written) is no download.
+        if (!File.Exists(_partialPath))
+        {
+            _errorMsg = "move file failed";
+            BaseLogger.LogError("Download of " + _fileName + " could not be moved into place: its partial file is gone");
+            return false;
+        }
         try
         {
             FileUtil.MoveFile(_partialPath, _savePath);

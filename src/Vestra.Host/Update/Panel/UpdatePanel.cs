@@ -182,7 +182,8 @@ public sealed class UpdatePanel : Component
 
     private void HandleAddress(string text)
     {
-        BaseLogger.Log("GetAddress:" + text);
+        // The answer carries the server record's key: never in clear, and only when debugging.
+        if (BaseLogger.isDebug) BaseLogger.Log("GetAddress:" + SecretText.Mask(text, "appkey"));
         ServerConfig? record;
         try
         {
