@@ -34,6 +34,9 @@ internal sealed class Autoplay : Component
     /// <summary>Where the stage pictures go ("shot.png" gives "shot-lobby.png"); null keeps none.</summary>
     public string? ScreenshotPath;
 
+    /// <summary>Asked after each round of the game path; while it says yes the path is played again.</summary>
+    public Func<bool>? PlayAgain;
+
     /// <summary>The run stopped short; the reason has been logged.</summary>
     public static bool Failed { get; private set; }
 
@@ -54,16 +57,20 @@ internal sealed class Autoplay : Component
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer after the restart", () => IsInteractable("EnterFishing"));
 
-        yield return Click("EnterFishing");
-        yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
-        Log.Info($"Autoplay: {OpenArchivesOf("fishing")} fishing archives open");
+        do
+        {
+            yield return Click("EnterFishing");
+            yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
+            Log.Info($"Autoplay: {OpenArchivesOf("fishing")} fishing archives open");
 
-        yield return Fire();
-        yield return Screenshot("fishing");
+            yield return Fire();
+            yield return Screenshot("fishing");
 
-        yield return Click("BackToLobby");
-        yield return WaitFor("the lobby", () => IsInteractable("EnterFishing"));
-        yield return Screenshot("back");
+            yield return Click("BackToLobby");
+            yield return WaitFor("the lobby", () => IsInteractable("EnterFishing"));
+            yield return Screenshot("back");
+        }
+        while (PlayAgain?.Invoke() == true);
         Log.Info("Autoplay: the lobby shows " + SceneObject.Find("PlayerGold")?.GetComponent<Label>()?.Text);
         yield return WaitFor("the fishing archives to close", () => OpenArchivesOf("fishing") == 0, ArchivePatience);
         Log.Info("Autoplay: the fishing archives are closed");

@@ -3,17 +3,19 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--autoplay] [--lobby [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--autoplay [--minutes N]] [--lobby [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
         "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +
         "                     (after the normal start, or with --lobby from the development content folder)\n" +
+        "  --minutes N        with --autoplay: a soak; play the game path again and again for N minutes (may be fractional),\n" +
+        "                     printing memory, archive, asset, script-reference and pool counts every 10 seconds\n" +
         "  --game-server PORT with --lobby: sign in to the game server listening on this port of this machine\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
@@ -34,6 +36,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         string? screenshot = null;
         string? scene = null;
         var gameServerPort = 0;
+        var minutes = 0d;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -58,6 +61,13 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
                     {
                         error = $"--frames needs a positive whole number, not '{args[i]}'";
+                        return null;
+                    }
+                    break;
+                case "--minutes" when i + 1 < args.Count:
+                    if (!double.TryParse(args[++i], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out minutes) || minutes <= 0)
+                    {
+                        error = $"--minutes needs a positive number, not '{args[i]}'";
                         return null;
                     }
                     break;
@@ -87,7 +97,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
-                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url":
+                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:
@@ -110,11 +120,16 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--autofire only applies to --fishing";
             return null;
         }
+        if (minutes > 0 && !autoplay)
+        {
+            error = "--minutes only applies to --autoplay";
+            return null;
+        }
         if (gameServerPort != 0 && !lobby)
         {
             error = "--game-server only applies to --lobby";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay);
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes);
     }
 }

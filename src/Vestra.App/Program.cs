@@ -43,7 +43,7 @@ internal static class Program
     {
         IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         EngineLoop.Initialize(backend, new WindowOptions(960, 540, "Vestra", TargetFrameRate));
-        if (options.Headless) EngineLoop.AddRenderPass(new RealTimePacing(TargetFrameRate));
+        if (options.Headless) EngineLoop.AddRenderPass(new RealTimePacing());
         Console.CancelKeyPress += (_, e) =>
         {
             // Finish the frame and quit cleanly instead of dying mid-write.
@@ -54,7 +54,7 @@ internal static class Program
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
         {
             LobbyScene.Build(options.GameServerPort);
-            if (options.Autoplay) StartAutoplay(options.ScreenshotPath);
+            if (options.Autoplay) StartAutoplay(options);
         });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
@@ -63,7 +63,7 @@ internal static class Program
         {
             services = StartLaunch();
             // It plays on through the launcher's scene change into the lobby.
-            if (options.Autoplay) SceneObject.KeepAlive(StartAutoplay(options.ScreenshotPath).SceneObject);
+            if (options.Autoplay) SceneObject.KeepAlive(StartAutoplay(options).SceneObject);
         }
         try
         {
@@ -81,10 +81,19 @@ internal static class Program
         }
     }
 
-    private static Autoplay StartAutoplay(string? screenshotPath)
+    private static Autoplay StartAutoplay(CommandLine options)
     {
         var autoplay = new SceneObject("Autoplay").AddComponent<Autoplay>();
-        autoplay.ScreenshotPath = screenshotPath;
+        autoplay.ScreenshotPath = options.ScreenshotPath;
+        if (options.Minutes > 0)
+        {
+            // Real minutes, whatever the engine's clock does.
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            autoplay.PlayAgain = () => System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMinutes < options.Minutes;
+            var sampler = new SceneObject("SoakSampler");
+            sampler.AddComponent<SoakSampler>();
+            SceneObject.KeepAlive(sampler);
+        }
         return autoplay;
     }
 

@@ -243,6 +243,32 @@ public sealed unsafe class LuaState : IDisposable
         DelegateFactory.Sweep();
     }
 
+    /// <summary>How many values are held in the registry by reference (host references, bound callbacks): a leak check's count.</summary>
+    public int CountRegistryReferences() => OnStack((l, _) =>
+    {
+        EnsureStack(l, 3);
+        int slots = 0;
+        lua_pushnil(l);
+        while (lua_next(l, RegistryIndex) != 0)
+        {
+            if (lua_type(l, -2) == TypeNumber && lua_tointeger(l, -2) > 0)
+            {
+                slots++;
+            }
+            lua_pop(l, 1);
+        }
+        // Released references stay in the table as a chain of free slots that starts at index 0.
+        int free = 0;
+        lua_rawgeti(l, RegistryIndex, 0);
+        for (int next = (int)lua_tointeger(l, -1); next > 0 && free < slots; free++)
+        {
+            lua_pop(l, 1);
+            lua_rawgeti(l, RegistryIndex, next);
+            next = (int)lua_tointeger(l, -1);
+        }
+        return slots - free;
+    });
+
     /// <summary>Closes the VM; every reference into it is dead afterwards. Closing twice is harmless.</summary>
     public void Dispose()
     {

@@ -92,6 +92,9 @@ public sealed class Archive : IDisposable
 
     public static IReadOnlyList<Archive> OpenArchives => World.Current.Archives.Open;
 
+    /// <summary>Loaded assets still tracked, of open archives and of closed ones whose assets live on.</summary>
+    public static int LoadedAssetCount => World.Current.Archives.LoadedCount;
+
     /// <summary>Frees every loaded asset, of open and closed archives, that nothing holds any more; returns how many.</summary>
     public static int UnloadUnusedAssets() => World.Current.Archives.UnloadUnused();
 

@@ -8,6 +8,17 @@ internal sealed class ArchiveRegistry
 
     public IReadOnlyList<Archive> Open => _open;
 
+    /// <summary>Loaded assets still tracked, by open archives and as orphans of closed ones.</summary>
+    public int LoadedCount
+    {
+        get
+        {
+            var count = _orphans.Count;
+            foreach (var archive in _open) count += archive.LoadedCount;
+            return count;
+        }
+    }
+
     public void Add(Archive archive) => _open.Add(archive);
 
     public void Remove(Archive archive) => _open.Remove(archive);

@@ -58,6 +58,9 @@ public sealed class ObjectPoolManager : UnitySingleton<ObjectPoolManager>
     {
     }
 
+    /// <summary>Scene objects waiting in the pools, ready to be handed out.</summary>
+    internal int PooledCount => _gameObjectPools.Values.Sum(static pool => pool.availableCount);
+
     /// <summary>The host's shared pool of plain objects of type <typeparamref name="T"/>.</summary>
     internal ObjectPool<T> GetObjectPool<T>() where T : new()
     {
