@@ -12,6 +12,7 @@ namespace Vestra.App;
 /// archives, the loaded assets, the scripts' registry references and the pooled scene objects; at the
 /// end the frame-time percentiles and, per series, the slope of a line fitted to the samples after
 /// the first minute (start-up and the first downloads settle in it), as benchmark figure lines.
+/// The heap is read before the collection each sample makes for the reference count.
 /// </summary>
 internal sealed class SoakSampler : Component
 {
@@ -24,6 +25,7 @@ internal sealed class SoakSampler : Component
     private readonly List<float> _settledFrameMilliseconds = [];
     private long _started;
     private long _lastFrame;
+    private bool _sampledLastFrame;
     private double _nextSample;
 
     private readonly record struct Sample(double Minutes, double HeapKiB, int Archives, int Assets, int LuaReferences, int Pooled);
@@ -33,6 +35,7 @@ internal sealed class SoakSampler : Component
     {
         var now = Stopwatch.GetTimestamp();
         if (_started == 0) _started = now;
+        else if (_sampledLastFrame) _sampledLastFrame = false;
         else
         {
             var frame = (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds;
@@ -62,9 +65,19 @@ internal sealed class SoakSampler : Component
     private void TakeSample(double minutes)
     {
         var lua = LuaManager.Exists ? LuaManager.Instance.State : null;
+        var heap = GC.GetTotalMemory(forceFullCollection: false) / KiB;
+        // References whose holders are only waiting for the collector are not leaks: let them go first.
+        // The collection's frame is left out of the frame times.
+        if (lua is { IsClosed: false })
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            lua.ReleaseDroppedObjects();
+            _sampledLastFrame = true;
+        }
         var sample = new Sample(
             minutes,
-            GC.GetTotalMemory(forceFullCollection: false) / KiB,
+            heap,
             Archive.OpenArchives.Count,
             Archive.LoadedAssetCount,
             lua is { IsClosed: false } ? lua.CountRegistryReferences() : 0,

@@ -257,14 +257,22 @@ public sealed unsafe class LuaState : IDisposable
             }
             lua_pop(l, 1);
         }
-        // Released references stay in the table as a chain of free slots that starts at index 0.
+        // Released references stay in the table as a chain of free slots that starts at index 0;
+        // the first one released holds nil, so it was never counted.
         int free = 0;
         lua_rawgeti(l, RegistryIndex, 0);
-        for (int next = (int)lua_tointeger(l, -1); next > 0 && free < slots; free++)
+        int next = (int)lua_tointeger(l, -1);
+        lua_pop(l, 1);
+        while (next > 0 && free < slots)
         {
-            lua_pop(l, 1);
             lua_rawgeti(l, RegistryIndex, next);
+            if (lua_type(l, -1) != TypeNumber)
+            {
+                break;
+            }
             next = (int)lua_tointeger(l, -1);
+            lua_pop(l, 1);
+            free++;
         }
         return slots - free;
     });

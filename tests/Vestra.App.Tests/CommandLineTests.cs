@@ -14,13 +14,15 @@ public sealed class CommandLineTests
     [InlineData("--lobby --game-server 4100", false, 0, null, true, false, false, null, 4100)]
     [InlineData("--lobby --autoplay --game-server 4100 --screenshot s.png", false, 0, "s.png", true, false, false, null, 4100, true)]
     [InlineData("--autoplay", false, 0, null, false, false, false, null, 0, true)]
+    [InlineData("--autoplay --minutes 0.5 --headless", true, 0, null, false, false, false, null, 0, true, 0.5)]
+    [InlineData("--minutes 10 --autoplay", false, 0, null, false, false, false, null, 0, true, 10)]
     [InlineData("--launch-url vestra://open?room=8 --frames 2", false, 2, null)]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false)
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false, double minutes = 0)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes), parsed);
     }
 
     [Theory]
@@ -42,6 +44,11 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --game-server 4100", "only applies to --lobby")]
     [InlineData("--lobby --game-server 70000", "needs a port number")]
     [InlineData("--autoplay --fishing", "choose one")]
+    [InlineData("--minutes 2", "only applies to --autoplay")]
+    [InlineData("--autoplay --minutes", "--minutes needs a value")]
+    [InlineData("--autoplay --minutes 0", "needs a positive number")]
+    [InlineData("--autoplay --minutes -1", "needs a positive number")]
+    [InlineData("--autoplay --minutes 1e3", "needs a positive number")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
         Assert.Null(CommandLine.TryParse(Split(line), out var error));

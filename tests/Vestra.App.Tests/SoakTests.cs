@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Vestra.App.Tests;
+
+/// <summary>A short soak without a window: the game path repeats, the sampler reports, the run ends cleanly.</summary>
+public sealed partial class SoakTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vestra-soak-test-" + Guid.NewGuid().ToString("N"));
+
+    public SoakTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_short_soak_repeats_the_game_path_prints_its_samples_and_figures_and_exits_cleanly()
+    {
+        File.WriteAllText(Path.Combine(_folder, "vestra.json"), "{ \"DownloadPaceKiBPerSecond\": 0 }");
+
+        var run = AppProcess.RunIn(_folder, null, _folder, "--autoplay", "--minutes", "0.3", "--headless");
+        var log = run.Output;
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
+
+        // Played more than once: the round is about ten seconds, the soak eighteen.
+        Assert.True(Regex.Count(log, "Autoplay: clicked EnterFishing") >= 2, log);
+        Assert.Contains("Autoplay: done", log);
+
+        // One sample at the start, one every ten seconds, one at the end; taken by the wall clock.
+        var samples = SampleLine().Matches(log).Select(m => (
+            Minutes: double.Parse(m.Groups["minutes"].Value, CultureInfo.InvariantCulture),
+            Archives: int.Parse(m.Groups["archives"].Value, CultureInfo.InvariantCulture),
+            LuaReferences: int.Parse(m.Groups["lua"].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.True(samples.Count >= 3, log);
+        Assert.Equal(0, samples[0].Minutes);
+        Assert.InRange(samples[1].Minutes, 0.16, 0.19);
+        Assert.InRange(samples[^1].Minutes, 0.3, 1);
+        // Once the scripts run, their registry references and the opened archives show.
+        Assert.Contains(samples, s => s.LuaReferences > 0 && s.Archives > 0);
+
+        Assert.Matches(@"soak: frame time over \d+ frames: p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms", log);
+        Assert.Matches("(?m)^figure\tsoak frame time p99 over p50\t", log);
+        // Too short for the settled part after the first minute: each series says so rather than guess.
+        Assert.Equal(5, Regex.Count(log, "too few samples after the first minute"));
+    }
+
+    [GeneratedRegex(@"soak: (?<minutes>[\d.]+) min heap \d+ KiB, archives (?<archives>\d+), assets \d+, lua refs (?<lua>\d+), pooled \d+")]
+    private static partial Regex SampleLine();
+}
