@@ -31,8 +31,16 @@ internal sealed class ArchiveRegistry
         return null;
     }
 
-    /// <summary>Keeps an asset of an archive closed without destroying it, so its resources can still be freed once unused.</summary>
-    public void Adopt(LoadedAsset slot) => _orphans.Add(slot);
+    /// <summary>
+    /// Keeps an asset of an archive closed without destroying it, so its resources can still be freed once unused.
+    /// Orphans the collector has already taken are freed here, so archives opened and closed over and over
+    /// (a game's configuration on every entry) do not pile up orphans between explicit sweeps.
+    /// </summary>
+    public void Adopt(LoadedAsset slot)
+    {
+        FreeCollectedOrphans();
+        _orphans.Add(slot);
+    }
 
     public void Forget(LoadedAsset slot) => _orphans.Remove(slot);
 
@@ -44,6 +52,12 @@ internal sealed class ArchiveRegistry
         GC.Collect();
         var freed = 0;
         foreach (var archive in _open) freed += archive.FreeUnused();
+        return freed + FreeCollectedOrphans();
+    }
+
+    private int FreeCollectedOrphans()
+    {
+        var freed = 0;
         for (var i = _orphans.Count - 1; i >= 0; i--)
         {
             if (!_orphans[i].IsUnused) continue;

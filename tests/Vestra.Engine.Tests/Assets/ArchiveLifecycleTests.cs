@@ -142,6 +142,23 @@ public sealed class ArchiveLifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Archives_closed_over_and_over_without_destroy_do_not_pile_up_assets_nothing_holds()
+    {
+        var textures = new List<Texture>();
+        for (var round = 0; round < 5; round++)
+        {
+            var archive = Archive.Open(Textures());
+            textures.Add(LoadAndDrop(archive, "gem"));
+            archive.Close(destroyLoaded: false);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.InRange(Archive.LoadedAssetCount, 0, 1);
+        Assert.All(textures.SkipLast(1), texture => Assert.True(texture.IsUnloaded));
+    }
+
+    [Fact]
     public void Unloading_unused_assets_frees_only_what_nothing_holds()
     {
         var archive = Archive.Open(Textures());
