@@ -100,8 +100,10 @@ internal sealed class EmbeddedServices : IAsyncDisposable
         foreach (var relative in new[] { "Resources/" + AppConst.GameVersionFile, AppConst.AssetDir + UpdateManager.PanelArchive })
         {
             var target = Path.Combine(packagedRoot, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(Path.Combine(builtPackaged, relative), target, overwrite: true);
+            var built = File.ReadAllBytes(Path.Combine(builtPackaged, relative));
+            // Other runs of the app share this folder and may be reading it: replace by rename, and only when changed.
+            if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(built)) continue;
+            Vestra.Engine.Storage.AtomicFile.Write(target, built);
         }
     }
 
