@@ -1,13 +1,15 @@
--- The lobby's screen: sign-in, the player's name, gold and level from the login answer, the
--- connection state, and the button into the fishing game.
+-- The lobby's screen: the title, the player card (avatar, name, gold, level from the login
+-- answer), the sign-in buttons, the games carousel, the right-hand column and the connection state.
+-- Other lobby features build their own parts under Lobby.root and place them by the screen plan.
 local Engine = Engine
 local UIFactory = Engine.UIFactory
 local Vector2 = Engine.Vector2
 local Color = Engine.Color
+local GamesCarousel = require("Platform/Logic/GamesCarousel")
 
 local Lobby = {}
 
-local root, status, name, gold, level, signIn, enter, restart, hint
+local root, status, name, gold, level, avatar, signIn, enter, restart, hint
 local busy = false
 
 local function place(component, x, y)
@@ -19,6 +21,11 @@ local function label(parent, text, size, x, y, objectName, width)
   local l = UIFactory.CreateLabel(parent, text, size, objectName, Vector2.New(width or 420, size * 1.6))
   l.Color = Color.New(0.92, 0.95, 1, 1)
   return place(l, x, y)
+end
+
+-- A button of the screen plan: 240 x 64 in the left column, 200 x 64 in the right one.
+function Lobby.Button(parent, caption, objectName, x, y, width)
+  return place(UIFactory.CreateButton(parent, caption, objectName, Vector2.New(width or 200, 64)), x, y)
 end
 
 local function showPlayer(player)
@@ -36,33 +43,40 @@ function Lobby.SetBusy(value)
   restart.Interactable = not busy
 end
 
+local function buildPlayerCard()
+  local card = place(UIFactory.CreatePanel(root, "PlayerCard", Vector2.New(400, 190)), -420, 120)
+  card.Color = Color.New(0.12, 0.24, 0.42, 1)
+  avatar = place(UIFactory.CreateImage(card, "PlayerAvatar", Vector2.New(120, 120)), -125, 0)
+  avatar.Color = Color.New(0.2, 0.34, 0.55, 1)
+  name = label(card, "未登录", 26, 75, 50, "PlayerName", 230)
+  gold = label(card, "金币：—", 26, 75, 0, "PlayerGold", 230)
+  level = label(card, "等级：—", 26, 75, -50, "PlayerLevel", 230)
+end
+
 -- Builds the screen on canvas; onSignIn(), onEnter() and onRestart() run on the buttons' clicks.
 function Lobby.Build(canvas, onSignIn, onEnter, onRestart)
   root = UIFactory.CreatePanel(canvas, "Lobby", Vector2.New(1280, 720))
   root.Color = Color.New(0.08, 0.16, 0.3, 1)
+  Lobby.root = root
 
-  local title = label(root, "Vestra 大厅", 56, 0, 250, "Title", 600)
+  local title = label(root, "Vestra 大厅", 44, 0, 305, "Title", 600)
   title.Alignment = Engine.Alignment.MiddleCenter
   title.Color = Color.New(1, 0.9, 0.45, 1)
 
-  local card = place(UIFactory.CreatePanel(root, "PlayerCard", Vector2.New(460, 200)), -300, 40)
-  card.Color = Color.New(0.12, 0.24, 0.42, 1)
-  name = label(card, "未登录", 28, 10, 50, "PlayerName")
-  gold = label(card, "金币：—", 28, 10, 0, "PlayerGold")
-  level = label(card, "等级：—", 28, 10, -50, "PlayerLevel")
-
-  signIn = place(UIFactory.CreateButton(root, "游客登录", "GuestSignIn", Vector2.New(240, 64)), 300, 80)
+  buildPlayerCard()
+  signIn = Lobby.Button(root, "游客登录", "GuestSignIn", -420, -60, 240)
   signIn.Clicked:AddListener(onSignIn)
-  enter = place(UIFactory.CreateButton(root, "进入捕鱼", "EnterFishing", Vector2.New(240, 64)), 300, -20)
+
+  enter = GamesCarousel.Build(root, 60, 20, onEnter)
   enter.Interactable = false
-  enter.Clicked:AddListener(onEnter)
-  restart = place(UIFactory.CreateButton(root, "重新启动", "Restart", Vector2.New(240, 64)), 300, -180)
+  hint = label(root, "", 24, 60, -160, "UpdateHint", 560)
+  hint.Alignment = Engine.Alignment.MiddleCenter
+
+  restart = Lobby.Button(root, "重新启动", "Restart", 520, -100)
   restart.Clicked:AddListener(onRestart)
 
   status = label(root, "", 24, 0, -300, "Status", 1000)
   status.Alignment = Engine.Alignment.MiddleCenter
-  hint = label(root, "", 24, 300, -90, "UpdateHint", 420)
-  hint.Alignment = Engine.Alignment.MiddleCenter
 
   Network.Watch("status", function(text) status.Text = text end)
   Network.Watch("player", showPlayer)

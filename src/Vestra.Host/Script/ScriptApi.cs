@@ -59,6 +59,7 @@ internal static class ScriptApi
             Value<Quaternion>(EngineModule, "Quaternion", "x", "y", "z", "w"),
             Value<Color>(EngineModule, "Color", "r", "g", "b", "a"),
             Value<Color32>(EngineModule, "Color32", "r", "g", "b", "a"),
+            Value<CurveKey>(EngineModule, "CurveKey", "Time", "Value", "InTangent", "OutTangent"),
         ],
         [
             new(System, typeof(Action)), new(System, typeof(Action<string>)), new(System, typeof(Action<string, string>)),
