@@ -23,8 +23,9 @@ public sealed class LobbyGameUpdateTests : ScriptTest
     public LobbyGameUpdateTests()
     {
         _update = new UpdateServer(Data.File("update"));
-        foreach (var script in new[] { "Game", "Lobby" })
-            Data.File($"Platform/Logic/{script}.lua", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic", script + ".lua")));
+        // The lobby's own modules as shipped; only the network module is replaced below.
+        foreach (var script in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic"), "*.lua"))
+            Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
         // A signed-in player, so the lobby's enter button opens; the connection itself is not under test.
         Data.File("Platform/Logic/Network.lua", """
             Network = { started = true, player = { name = "游客1", gold = 100, level = 1 } }
