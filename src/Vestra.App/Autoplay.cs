@@ -14,7 +14,7 @@ namespace Vestra.App;
 /// while, goes back to the lobby, waits for the game's archives to close and quits.
 /// With a screenshot file it also keeps a picture of each stage beside it.
 /// </summary>
-internal sealed class Autoplay : Component
+internal sealed class Autoplay : PointerDriver
 {
     /// <summary>Seconds of game time the cannon fires before going back.</summary>
     public const float FiringSeconds = 8f;
@@ -22,23 +22,14 @@ internal sealed class Autoplay : Component
     /// <summary>Sweeps of the aim per second, as an angular speed.</summary>
     private const float SweepSpeed = 0.8f;
 
-    /// <summary>Real seconds a stage may take before the run is given up.</summary>
-    private const float StagePatience = 30f;
-
     /// <summary>Real seconds a released archive may stay open: its grace period and the one-a-frame closing.</summary>
     private const float ArchivePatience = AssetBundleManager.GraceSeconds + 10f;
-
-    /// <summary>Real seconds the lobby may take to come up, its update included.</summary>
-    private const float StartPatience = 75f;
 
     /// <summary>Where the stage pictures go ("shot.png" gives "shot-lobby.png"); null keeps none.</summary>
     public string? ScreenshotPath;
 
     /// <summary>Asked after each round of the game path; while it says yes the path is played again.</summary>
     public Func<bool>? PlayAgain;
-
-    /// <summary>The run stopped short; the reason has been logged.</summary>
-    public static bool Failed { get; private set; }
 
     protected override void OnStart() => StartTask(Play());
 
@@ -101,48 +92,6 @@ internal sealed class Autoplay : Component
     private static int OpenArchivesOf(string game) =>
         AssetBundleManager.Instance.BundleMap.Keys.Count(path => path.Contains(game + "/", StringComparison.OrdinalIgnoreCase));
 
-    private static bool IsInteractable(string name) =>
-        SceneObject.Find(name)?.GetComponent<Button>() is { } button && button.IsInteractable();
-
-    private IEnumerator WaitFor(string what, Func<bool> condition, float patience = StagePatience)
-    {
-        var deadline = Time.RealtimeSinceStartup + patience;
-        while (!condition())
-        {
-            if (Time.RealtimeSinceStartup > deadline) Fail($"no {what} within {patience} seconds");
-            yield return null;
-        }
-    }
-
-    // Presses and releases the pointer over the button's centre, one frame each. The input goes in
-    // through the main-thread queue, which runs after the window's input and before the frame's steps.
-    private IEnumerator Click(string name)
-    {
-        yield return WaitFor($"button '{name}'", () => IsInteractable(name));
-        // Its place is known once a frame has laid it out.
-        yield return Wait.NextFrame;
-        var pointer = ScreenCentre(SceneObject.Find(name)!.GetComponent<Button>()!);
-        foreach (var held in new[] { true, false })
-        {
-            MainThread.Post(() =>
-            {
-                EngineLoop.Input.MovePointer(pointer);
-                EngineLoop.Input.SetButton(PointerButton.Left, held);
-            });
-            yield return null;
-        }
-        yield return null;
-        Log.Info($"Autoplay: clicked {name}");
-    }
-
-    private static Vector2 ScreenCentre(Button button)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        button.LayoutRect.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2;
-        return UISpace.ToScreen(new Vector2(centre.X, centre.Y));
-    }
-
     private IEnumerator Screenshot(string stage)
     {
         if (ScreenshotPath is null) yield break;
@@ -152,13 +101,5 @@ internal sealed class Autoplay : Component
         var path = Path.ChangeExtension(ScreenshotPath, null) + "-" + stage + Path.GetExtension(ScreenshotPath);
         EngineLoop.Backend.SaveScreenshot(Path.GetFullPath(path));
         Log.Info($"Autoplay: {stage} screenshot written to {path}");
-    }
-
-    private void Fail(string reason)
-    {
-        Failed = true;
-        Log.Error("Autoplay: " + reason);
-        EngineLoop.Quit();
-        StopAllTasks();
     }
 }

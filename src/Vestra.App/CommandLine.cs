@@ -3,19 +3,21 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--autoplay [--minutes N]] [--lobby [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
         "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +
         "                     (after the normal start, or with --lobby from the development content folder)\n" +
         "  --minutes N        with --autoplay: a soak; play the game path again and again for N minutes (may be fractional),\n" +
         "                     printing memory, archive, asset, script-reference and pool counts every 10 seconds\n" +
+        "  --reconnect-check  sign in and stay in the lobby, logging its status line, until the game server was lost and\n" +
+        "                     the lobby signed in again by itself; then quit (after the normal start, or with --lobby)\n" +
         "  --game-server PORT with --lobby: sign in to the game server listening on this port of this machine\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
@@ -30,6 +32,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         var headless = false;
         var lobby = false;
         var autoplay = false;
+        var reconnectCheck = false;
         var fishing = false;
         var autofire = false;
         var frames = 0;
@@ -50,6 +53,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                     break;
                 case "--autoplay":
                     autoplay = true;
+                    break;
+                case "--reconnect-check":
+                    reconnectCheck = true;
                     break;
                 case "--fishing":
                     fishing = true;
@@ -110,7 +116,12 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
-        if ((lobby || autoplay ? 1 : 0) + (fishing ? 1 : 0) + (scene is null ? 0 : 1) > 1)
+        if (autoplay && reconnectCheck)
+        {
+            error = "--autoplay and --reconnect-check each drive the lobby; choose one";
+            return null;
+        }
+        if ((lobby || autoplay || reconnectCheck ? 1 : 0) + (fishing ? 1 : 0) + (scene is null ? 0 : 1) > 1)
         {
             error = "--lobby or --autoplay, --fishing and --scene each choose what runs; choose one";
             return null;
@@ -130,6 +141,6 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--game-server only applies to --lobby";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes);
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck);
     }
 }

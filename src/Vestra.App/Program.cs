@@ -25,7 +25,7 @@ internal static class Program
         try
         {
             Run(options);
-            return Autoplay.Failed ? 1 : 0;
+            return PointerDriver.Failed ? 1 : 0;
         }
         catch (Exception ex)
         {
@@ -54,7 +54,7 @@ internal static class Program
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
         {
             LobbyScene.Build(options.GameServerPort);
-            if (options.Autoplay) StartAutoplay(options);
+            StartDriver(options);
         });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
@@ -63,7 +63,7 @@ internal static class Program
         {
             services = StartLaunch();
             // It plays on through the launcher's scene change into the lobby.
-            if (options.Autoplay) SceneObject.KeepAlive(StartAutoplay(options).SceneObject);
+            if (StartDriver(options) is { } driver) SceneObject.KeepAlive(driver.SceneObject);
         }
         try
         {
@@ -79,6 +79,13 @@ internal static class Program
             backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
             Log.Info($"Screenshot written to {options.ScreenshotPath}");
         }
+    }
+
+    // The driver the flags ask for, if any.
+    private static PointerDriver? StartDriver(CommandLine options)
+    {
+        if (options.ReconnectCheck) return new SceneObject("ReconnectCheck").AddComponent<ReconnectCheck>();
+        return options.Autoplay ? StartAutoplay(options) : null;
     }
 
     private static Autoplay StartAutoplay(CommandLine options)

@@ -1,16 +1,60 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Vestra.App.Tests;
 
 /// <summary>Runs the built Vestra.App with its own data folder and an environment the test chooses.</summary>
 internal static class AppProcess
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(string? display, string dataFolder, params string[] args) => RunIn(null, display, dataFolder, args);
 
     /// <summary>Runs the app from <paramref name="workingDirectory"/>, where it looks for its settings file first.</summary>
     public static Result RunIn(string? workingDirectory, string? display, string dataFolder, params string[] args)
+    {
+        using var process = Start(workingDirectory, display, dataFolder, args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill();
+            throw new TimeoutException($"Vestra.App did not finish within {Patience.TotalSeconds} seconds.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Runs the app and hands it each line of its output as it comes, so the test can act while it runs.</summary>
+    public static async Task<Result> RunWatchingAsync(string? display, string dataFolder, Func<string, Task> onLine, params string[] args)
+    {
+        using var process = Start(null, display, dataFolder, args);
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = new StringBuilder();
+        using var limit = new CancellationTokenSource(Patience);
+        try
+        {
+            while (await process.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+            {
+                output.AppendLine(line);
+                await onLine(line);
+            }
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            throw new TimeoutException($"Vestra.App did not finish within {Patience.TotalSeconds} seconds.\n{output}");
+        }
+        finally
+        {
+            // Also when the test's own handler failed.
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        return new Result(process.ExitCode, output.ToString(), await errors);
+    }
+
+    private static Process Start(string? workingDirectory, string? display, string dataFolder, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -26,14 +70,6 @@ internal static class AppProcess
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment["XDG_DATA_HOME"] = dataFolder;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Vestra.App did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill();
-            throw new TimeoutException("Vestra.App did not finish within 90 seconds.");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("Vestra.App did not start.");
     }
 }

@@ -17,12 +17,14 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --minutes 0.5 --headless", true, 0, null, false, false, false, null, 0, true, 0.5)]
     [InlineData("--minutes 10 --autoplay", false, 0, null, false, false, false, null, 0, true, 10)]
     [InlineData("--launch-url vestra://open?room=8 --frames 2", false, 2, null)]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false, double minutes = 0)
+    [InlineData("--lobby --reconnect-check --game-server 4100 --headless", true, 0, null, true, false, false, null, 4100, false, 0, true)]
+    [InlineData("--reconnect-check", false, 0, null, false, false, false, null, 0, false, 0, true)]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false, double minutes = 0, bool reconnectCheck = false)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck), parsed);
     }
 
     [Theory]
@@ -45,6 +47,8 @@ public sealed class CommandLineTests
     [InlineData("--lobby --game-server 70000", "needs a port number")]
     [InlineData("--autoplay --fishing", "choose one")]
     [InlineData("--minutes 2", "only applies to --autoplay")]
+    [InlineData("--autoplay --reconnect-check", "choose one")]
+    [InlineData("--reconnect-check --scene ui-gallery", "choose one")]
     [InlineData("--autoplay --minutes", "--minutes needs a value")]
     [InlineData("--autoplay --minutes 0", "needs a positive number")]
     [InlineData("--autoplay --minutes -1", "needs a positive number")]

@@ -142,6 +142,15 @@ public sealed class DevServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>
+    /// Takes the game server down as a crash would: it stops listening and drops its clients. The
+    /// other services go on; <see cref="StartGameServer"/> brings it back on <see cref="GamePort"/>.
+    /// </summary>
+    public Task StopGameServerAsync() => _game.StopAsync();
+
+    /// <summary>Listens for game clients again, on the same port, after <see cref="StopGameServerAsync"/>.</summary>
+    public void StartGameServer() => _game.Start();
+
     /// <summary>Completes when the server has been asked to stop (Ctrl+C in a console).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 

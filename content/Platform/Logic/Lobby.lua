@@ -28,18 +28,23 @@ function Lobby.Button(parent, caption, objectName, x, y, width)
   return place(UIFactory.CreateButton(parent, caption, objectName, Vector2.New(width or 200, 64)), x, y)
 end
 
+-- The games need the game server: they are entered only while signed in.
+local function canEnter()
+  return not busy and Network.signedIn
+end
+
 local function showPlayer(player)
   name.Text = "玩家：" .. player.name
   gold.Text = "金币：" .. player.gold
   level.Text = "等级：" .. player.level
   signIn.Interactable = false
-  enter.Interactable = not busy
+  enter.Interactable = canEnter()
 end
 
 -- While busy (a game's accounts are being settled) the games cannot be entered.
 function Lobby.SetBusy(value)
   busy = value
-  enter.Interactable = not busy and Network.player ~= nil
+  enter.Interactable = canEnter()
   restart.Interactable = not busy
 end
 
@@ -78,7 +83,11 @@ function Lobby.Build(canvas, onSignIn, onEnter, onRestart)
   status = label(root, "", 24, 0, -300, "Status", 1000)
   status.Alignment = Engine.Alignment.MiddleCenter
 
-  Network.Watch("status", function(text) status.Text = text end)
+  -- Every change of the connection comes with a status line, which is when entering may change.
+  Network.Watch("status", function(text)
+    status.Text = text
+    enter.Interactable = canEnter()
+  end)
   Network.Watch("player", showPlayer)
   if Network.player then showPlayer(Network.player) end
 end

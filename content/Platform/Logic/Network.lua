@@ -12,6 +12,7 @@ Network = {
   },
   started = false,
   connected = false,
+  signedIn = false,    -- the game server accepted the login on the current connection
   player = nil,        -- the login answer's PlayerBaseDataSC
   status = "",         -- what the lobby shows about the connection
 }
@@ -36,6 +37,17 @@ local function setStatus(text)
   Network.status = text
   BaseLogger.Log("Lobby: network " .. text)
   notify("status", text)
+end
+
+-- One attempt after a pause, so a server that is down is not hammered every frame.
+local function reconnectLater()
+  if reconnectPending or not account then return end
+  reconnectPending = true
+  coroutine.start(function()
+    coroutine.waitrealtime(ReconnectDelay)
+    reconnectPending = false
+    if account and not Network.connected then manager():SendReconnect(true) end
+  end)
 end
 
 -- Calls fn(...) on every "player" (player table) or "status" (text) change; returns fn for Unwatch.
@@ -91,6 +103,7 @@ end
 function Network.Unload()
   Network.started = false
   Network.connected = false
+  Network.signedIn = false
   handlers = {}
 end
 
@@ -111,10 +124,13 @@ end
 
 function Network.OnReconnecting(msg)
   Network.connected = false
+  Network.signedIn = false
   setStatus("正在重新连接…")
 end
 
 function Network.OnReconnected(msg)
+  -- "NoConnected": the attempt ended without a connection.
+  if msg ~= "Reconnected" then return Network.OnDisconnect(true, msg) end
   Network.connected = true
   setStatus("已重新连接")
   if account then sendLogin() end
@@ -127,22 +143,13 @@ end
 
 function Network.OnException(msg)
   Network.connected = false
+  Network.signedIn = false
   setStatus("网络异常")
-end
-
--- One attempt after a pause, so a server that is down is not hammered every frame.
-local function reconnectLater()
-  if reconnectPending or not account then return end
-  reconnectPending = true
-  coroutine.start(function()
-    coroutine.waitrealtime(ReconnectDelay)
-    reconnectPending = false
-    if account and not Network.connected then manager():SendReconnect(true) end
-  end)
 end
 
 function Network.OnDisconnect(again, msg)
   Network.connected = false
+  Network.signedIn = false
   manager():SetLoginState(false)
   setStatus("与服务器断开，稍后重连…")
   if again then reconnectLater() end
@@ -156,6 +163,7 @@ function Network.OnSocket(id, buffer)
   if id == Network.Ids.LoginResult then
     local result = pb.decode("msgLogin.PlayerLoginResultSC", buffer:DataByte()).result
     manager():SetLoginState(result == 0)
+    Network.signedIn = result == 0
     setStatus(result == 0 and "登录成功" or ("登录失败 (" .. result .. ")"))
   elseif id == Network.Ids.BaseData then
     Network.player = pb.decode("msgLogin.PlayerBaseDataSC", buffer:DataByte())

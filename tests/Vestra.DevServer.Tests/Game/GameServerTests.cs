@@ -134,6 +134,27 @@ public sealed class GameServerTests : IAsyncLifetime
         Assert.Equal(["{\"login\":1}", "null", "第三"], received);
     }
 
+    [Fact]
+    public async Task A_stopped_game_server_drops_its_clients_refuses_new_ones_and_comes_back_on_the_same_port()
+    {
+        var port = _server.Server.GamePort;
+        using (var client = LoggedIn())
+        {
+            await _server.Server.StopGameServerAsync();
+            Assert.True(client.IsClosedByServer());
+        }
+        Assert.Throws<System.Net.Sockets.SocketException>(() => new GameClient(port).Dispose());
+        // The web services stay up meanwhile.
+        using (var http = new HttpClient())
+            Assert.True((await http.GetAsync(_server.Server.BaseUrl + "avatars/1.png")).IsSuccessStatusCode);
+
+        _server.Server.StartGameServer();
+        Assert.Equal(port, _server.Server.GamePort);
+        using var again = LoggedIn();
+        again.Send(GameMessageIds.KeepAlive, [1]);
+        Assert.Equal((GameMessageIds.KeepAlive, "01"), Hex(again.Receive()));
+    }
+
     private GameClient LoggedIn()
     {
         var client = new GameClient(_server.Server.GamePort);

@@ -6,12 +6,13 @@ namespace Vestra.DevServer.Game;
 
 /// <summary>
 /// The sample game server: TCP on 127.0.0.1 speaking the client's frame format. Each client is a
-/// <see cref="GameSession"/>; a client that sends garbage loses only its own connection.
+/// <see cref="GameSession"/>; a client that sends garbage loses only its own connection. It can be
+/// stopped and started again on the same port, as a server that goes down and comes back.
 /// </summary>
 internal sealed class GameServer : IAsyncDisposable
 {
-    private readonly TcpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
+    private TcpListener _listener;
+    private CancellationTokenSource _stop = new();
     private readonly Func<string> _httpBase;
     private readonly Random _random;
     private readonly List<Task> _sessions = new();
@@ -33,6 +34,15 @@ internal sealed class GameServer : IAsyncDisposable
     {
         _listener.Start();
         _accepting = AcceptAsync(_stop.Token);
+    }
+
+    /// <summary>Stops listening and drops every client; <see cref="Start"/> listens again on the same port.</summary>
+    public async Task StopAsync()
+    {
+        var port = Port;
+        await DisposeAsync().ConfigureAwait(false);
+        _listener = new TcpListener(IPAddress.Loopback, port);
+        _stop = new CancellationTokenSource();
     }
 
     /// <summary>The picture URL of a player: one of the avatar files, by id.</summary>
