@@ -28,7 +28,7 @@ public sealed class LobbyGameUpdateTests : ScriptTest
             Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
         // A signed-in player, so the lobby's enter button opens; the connection itself is not under test.
         Data.File("Platform/Logic/Network.lua", """
-            Network = { started = true, player = { name = "游客1", gold = 100, level = 1 } }
+            Network = { started = true, signedIn = true, player = { name = "游客1", gold = 100, level = 1 } }
             function Network.Watch(what, handler) end
             function Network.Login(name) end
             """);
