@@ -39,6 +39,7 @@ internal sealed class Autoplay : PointerDriver
         yield return WaitFor("the lobby", () => IsInteractable("GuestSignIn"), StartPatience);
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer", () => IsInteractable("EnterFishing"));
+        yield return WaitFor("the avatar", () => SceneObject.Find("PlayerAvatar")?.GetComponent<Image>()?.Texture is not null);
         yield return Screenshot("lobby");
 
         // The scripts start again in a new VM and the lobby comes back, signed out.

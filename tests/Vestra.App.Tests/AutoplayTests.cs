@@ -56,6 +56,11 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.Matches(@"Autoplay: [1-9]\d* fishing archives open", log);
         Assert.Contains("Autoplay: the fishing archives are closed", log);
 
+        // The avatar is downloaded once into the picture cache; the restarted lobby shows it from there.
+        Assert.Equal(2, Regex.Matches(log, "Lobby: avatar shown").Count);
+        Assert.Single(Regex.Matches(log, "downloading new image:"));
+        Assert.Contains("showing loaded image:", log[restarted..]);
+
         var player = PlayerLine().Match(log);
         Assert.True(player.Success, log);
         Assert.Equal("10000", player.Groups["gold"].Value);
@@ -95,6 +100,14 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         // Signed in again in the new VM, and played on from there.
         Assert.Equal(2, PlayerLine().Matches(log).Count);
         Assert.Contains("Autoplay: done", log);
+
+        // The next start finds the avatar in the picture cache's files.
+        var next = AppProcess.Run(null, _folder, "--headless", "--lobby", "--autoplay", "--game-server",
+            _server.GamePort.ToString(CultureInfo.InvariantCulture));
+        Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}\n{next.Output}\n{next.Errors}");
+        Assert.Contains("downloading new image:", log);
+        Assert.Contains("loading cached image:", next.Output);
+        Assert.DoesNotContain("downloading new image:", next.Output);
     }
 
     [GeneratedRegex(@"Lobby: new VM: (?<fresh>\w+)")]

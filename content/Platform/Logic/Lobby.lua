@@ -6,10 +6,12 @@ local UIFactory = Engine.UIFactory
 local Vector2 = Engine.Vector2
 local Color = Engine.Color
 local GamesCarousel = require("Platform/Logic/GamesCarousel")
+local Avatar = require("Platform/Logic/Avatar")
+local SocialSignIn = require("Platform/Logic/SocialSignIn")
 
 local Lobby = {}
 
-local root, status, name, gold, level, avatar, signIn, enter, restart, hint
+local root, status, name, gold, level, avatar, signIn, socialSignIn, enter, restart, hint
 local busy = false
 
 local function place(component, x, y)
@@ -37,7 +39,9 @@ local function showPlayer(player)
   name.Text = "玩家：" .. player.name
   gold.Text = "金币：" .. player.gold
   level.Text = "等级：" .. player.level
+  Avatar.Show(avatar, player.avatar)
   signIn.Interactable = false
+  socialSignIn.Interactable = false
   enter.Interactable = canEnter()
 end
 
@@ -71,6 +75,8 @@ function Lobby.Build(canvas, onSignIn, onEnter, onRestart)
   buildPlayerCard()
   signIn = Lobby.Button(root, "游客登录", "GuestSignIn", -420, -60, 240)
   signIn.Clicked:AddListener(onSignIn)
+  socialSignIn = Lobby.Button(root, "微信登录", "SocialSignIn", -420, -140, 240)
+  SocialSignIn.Attach(socialSignIn, function(text) status.Text = text end)
 
   enter = GamesCarousel.Build(root, 60, 20, onEnter)
   enter.Interactable = false

@@ -22,7 +22,7 @@ local ReconnectDelay = 3
 
 local handlers = {}    -- message id -> function(buffer)
 local listeners = {}   -- "player" / "status" -> list of functions
-local account
+local account, platform, sig
 local reconnectPending = false
 
 local function manager()
@@ -79,14 +79,15 @@ function Network.Send(id, write)
 end
 
 local function sendLogin()
-  local body = pb.encode("msgLogin.PlayerLoginCS", { account = account, password = "", platform = 0, sig = "guest" })
+  local body = pb.encode("msgLogin.PlayerLoginCS", { account = account, password = "", platform = platform, sig = sig })
   Network.Send(Network.Ids.Login, function(buffer) buffer:WriteBuffer(body) end)
   setStatus("登录中…")
 end
 
--- Signs in to the game server as account: connects first when needed.
-function Network.Login(name)
-  account = name
+-- Signs in to the game server as account (a guest unless a platform and its sign-in token are
+-- given): connects first when needed.
+function Network.Login(name, platformId, token)
+  account, platform, sig = name, platformId or 0, token or "guest"
   if Network.connected then
     sendLogin()
   else

@@ -109,6 +109,12 @@ public sealed class PictureCacheTests : NetTest
         var file = AsyncImageDownload.CacheFile(Url(5));
         Assert.Equal(64, Path.GetFileName(file).Length);
         Assert.Equal(TestPictures.Png(5, 1), File.ReadAllBytes(file));
+        Assert.Contains(LinesOf(LogSeverity.Info), l => l == "downloading new image:" + file);
+        // Asked again in the same run, the loaded picture is shown at once.
+        var shownAgain = NewImage(7);
+        SetInternetPic.SetInternetPicture(Url(5), shownAgain);
+        Assert.Equal(5, shownAgain.Texture!.Width);
+        Assert.Contains(LinesOf(LogSeverity.Info), l => l == "showing loaded image:" + Url(5));
 
         var other = NewImage(2);
         SetInternetPic.SetInternetPicture(Url(6), other);
@@ -123,6 +129,7 @@ public sealed class PictureCacheTests : NetTest
         SetInternetPic.SetInternetPicture(Url(5), again);
         Step();
         Assert.Equal(5, again.Texture!.Width);
+        Assert.Contains(LinesOf(LogSeverity.Info), l => l == "loading cached image:" + file);
         SetInternetPic.SetInternetPicture(Url(6), damaged);
         StepUntil(() => damaged.Texture is not null, "the re-fetched picture");
         Assert.Equal(["pic5", "pic6", "pic6"], _served);

@@ -32,6 +32,7 @@ public sealed class AsyncImageDownload : UnitySingleton<AsyncImageDownload>
         }
         if (myWXPic is not null && myWXPic.Url == url)
         {
+            BaseLogger.Log("showing loaded image:" + HttpTransfer.ForLog(url));
             _shown.Show(myWXPic.Texture, image);
             return;
         }
@@ -53,7 +54,12 @@ public sealed class AsyncImageDownload : UnitySingleton<AsyncImageDownload>
     private IEnumerator Load(string url, Image image)
     {
         var path = CacheFile(url);
-        if (TryLoadCached(path, url) is not { } texture)
+        var texture = TryLoadCached(path, url);
+        if (texture is not null)
+        {
+            BaseLogger.Log("loading cached image:" + path);
+        }
+        else
         {
             BaseLogger.Log("downloading new image:" + path);
             var download = new PictureDownload(url);

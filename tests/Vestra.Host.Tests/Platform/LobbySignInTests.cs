@@ -1,0 +1,92 @@
+using GameLogic;
+using GameLogic.Android;
+using Vestra.DevServer;
+using Vestra.Engine;
+using Vestra.Engine.UI;
+
+namespace Vestra.Host.Tests.Platform;
+
+/// <summary>
+/// The shipped lobby scripts in the real VM against the DevServer's game server: the social
+/// sign-in through the SDK manager and the phone stand-in, as its settings answer it.
+/// </summary>
+public sealed class LobbySignInTests : PlatformTest
+{
+    private readonly ServerConfig? _savedRecord = ServerConfig.serverConfig;
+    private readonly DevServer.DevServer _server;
+
+    public LobbySignInTests()
+    {
+        foreach (var script in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic"), "*.lua"))
+            Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
+        _server = DevServer.DevServer.StartAsync(new DevServerOptions
+        {
+            ContentFolder = Data.File("served/"),
+            Settings = DevServerSettings.Parse("""{ "AppKey": "address-secret", "Server": { "appkey": "info-secret" } }""", "test settings"),
+        }).GetAwaiter().GetResult();
+        ServerConfig.serverConfig = new ServerConfig { server_Ip = "127.0.0.1", server_Port = _server.GamePort };
+        _ = GameManager.Instance;
+        Manager.DoFile("Platform/Logic/Game");
+        Manager.DoFile("Platform/Logic/Network");
+        NetworkManager.Instance.OnInit();
+        Vm.DoString("Game.Initialize()");
+    }
+
+    public override void Dispose()
+    {
+        if (NetworkManager.Exists) NetworkManager.Instance.Reset();
+        Step();
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        ServerConfig.serverConfig = _savedRecord;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_social_sign_in_logs_in_to_the_game_server_as_the_returned_identity_and_shows_its_avatar()
+    {
+        Answer("onClickWXLogin", AnswerMode.Succeed);
+
+        Press("SocialSignIn");
+        StepUntil(() => Text("PlayerName") != "未登录", "the login answer");
+
+        // The stand-in's WeChat identity is the account the game server knows the player by.
+        Assert.Equal("玩家：desktop-openid", Text("PlayerName"));
+        Assert.Equal("金币：10000", Text("PlayerGold"));
+        Assert.False(IsInteractable("SocialSignIn"));
+        Assert.False(IsInteractable("GuestSignIn"));
+        Assert.True(IsInteractable("EnterFishing"));
+        StepUntil(() => SceneObject.Find("PlayerAvatar")!.GetComponent<Image>()!.Texture is not null, "the avatar");
+        Assert.Contains(LinesOf(LogSeverity.Info), l => l.StartsWith("downloading new image:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(AnswerMode.Cancel, "微信登录已取消")]
+    [InlineData(AnswerMode.Fail, "微信登录失败 (-4)，请重试")]
+    public void A_cancelled_or_failed_social_sign_in_says_why_and_leaves_the_lobby_signed_out(AnswerMode mode, string status)
+    {
+        Answer("onClickWXLogin", mode);
+
+        Press("SocialSignIn");
+        StepUntil(() => Text("Status") == status, "the reason to be shown");
+
+        // Nothing reached the game server: no connection was asked for and no player is known.
+        Frames(10);
+        Assert.Equal(status, Text("Status"));
+        Assert.Equal("未登录", Text("PlayerName"));
+        Assert.True(Vm.DoString<bool>("return Network.player == nil and not Network.connected"));
+        Assert.True(IsInteractable("SocialSignIn"));
+        Assert.True(IsInteractable("GuestSignIn"));
+        Assert.False(IsInteractable("EnterFishing"));
+
+        // The player can try again, and this time the sign-in goes through.
+        Answer("onClickWXLogin", AnswerMode.Succeed);
+        Press("SocialSignIn");
+        StepUntil(() => Text("PlayerName") == "玩家：desktop-openid", "the login answer on the second try");
+    }
+
+    private static void Press(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.OnSubmit();
+
+    private static string? Text(string name) => SceneObject.Find(name)?.GetComponent<Label>()?.Text;
+
+    private static bool IsInteractable(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.IsInteractable();
+}
