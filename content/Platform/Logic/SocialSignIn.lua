@@ -14,6 +14,8 @@ local Cancelled = -1
 local button
 
 local function answered(status, showStatus)
+  -- Signed in as a guest while the phone was asking: that sign-in stands.
+  if Network.player then return end
   if status == 0 and AppConst.WeChat_OpenID ~= "" then
     BaseLogger.Log("Lobby: social sign-in succeeded")
     Network.Login(AppConst.WeChat_OpenID, WeChatPlatform, AppConst.WeChat_AccessToken)
@@ -26,7 +28,7 @@ local function answered(status, showStatus)
     BaseLogger.Log("Lobby: social sign-in failed (" .. tostring(status) .. ")")
     showStatus("微信登录失败 (" .. tostring(status) .. ")，请重试")
   end
-  button.Interactable = Network.player == nil
+  button.Interactable = true
 end
 
 -- Makes signInButton sign in socially; showStatus(text) shows why a sign-in did not happen.
