@@ -10,8 +10,11 @@ local SocialSignIn = {}
 local WeChatPlatform = 1
 -- The SDK manager's answer for a sign-in the player cancelled.
 local Cancelled = -1
+-- Seconds before a phone that never answers lets the player try again; a late answer still counts.
+local Patience = 30
 
 local button
+local asked = 0   -- counts the requests, so only the latest one's wait gives up
 
 local function answered(status, showStatus)
   -- Signed in as a guest while the phone was asking: that sign-in stands.
@@ -38,7 +41,19 @@ function SocialSignIn.Attach(signInButton, showStatus)
     button.Interactable = false
     showStatus("等待微信授权…")
     BaseLogger.Log("Lobby: social sign-in")
-    GameCore.UnitySingleton_GameLogic_SDKManager.Instance:Wechat_Authorize(function(status) answered(status, showStatus) end)
+    asked = asked + 1
+    local request = asked
+    GameCore.UnitySingleton_GameLogic_SDKManager.Instance:Wechat_Authorize(function(status)
+      asked = asked + 1
+      answered(status, showStatus)
+    end)
+    coroutine.start(function()
+      coroutine.waitrealtime(Patience)
+      if request ~= asked or Network.player then return end
+      BaseLogger.Log("Lobby: social sign-in got no answer")
+      showStatus("微信没有回应，请重试")
+      button.Interactable = true
+    end)
   end)
 end
 

@@ -62,12 +62,15 @@ public sealed class LobbySignInTests : PlatformTest
     [Theory]
     [InlineData(AnswerMode.Cancel, "微信登录已取消")]
     [InlineData(AnswerMode.Fail, "微信登录失败 (-4)，请重试")]
+    [InlineData(AnswerMode.None, "微信没有回应，请重试")]
     public void A_cancelled_or_failed_social_sign_in_says_why_and_leaves_the_lobby_signed_out(AnswerMode mode, string status)
     {
         Answer("onClickWXLogin", mode);
 
         Press("SocialSignIn");
-        StepUntil(() => Text("Status") == status, "the reason to be shown");
+        // A phone that never answers is given up on after half a minute of the (stepped) clock.
+        for (var frame = 0; frame < 2000 && Text("Status") != status; frame++) Step();
+        Assert.Equal(status, Text("Status"));
 
         // Nothing reached the game server: no connection was asked for and no player is known.
         Frames(10);
