@@ -17,8 +17,7 @@ public sealed class LobbySignInTests : PlatformTest
 
     public LobbySignInTests()
     {
-        foreach (var script in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic"), "*.lua"))
-            Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
+        UseShippedLobbyScripts();
         _server = DevServer.DevServer.StartAsync(new DevServerOptions
         {
             ContentFolder = Data.File("served/"),

@@ -24,6 +24,20 @@ public abstract class ScriptTest : HostTest
 
     protected static LuaState Vm => Manager.State!;
 
+    /// <summary>The lobby's modules as shipped, under the development script root; a test may replace some after.</summary>
+    protected void UseShippedLobbyScripts()
+    {
+        foreach (var script in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic"), "*.lua"))
+            Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
+    }
+
+    /// <summary>A network module whose player is signed in, for lobby tests that leave the connection out.</summary>
+    protected void UseSignedInNetwork() => Data.File("Platform/Logic/Network.lua", """
+        Network = { started = true, signedIn = true, player = { name = "游客1", gold = 100, level = 1 } }
+        function Network.Watch(what, handler) end
+        function Network.Login(name) end
+        """);
+
     protected static void StartScripts()
     {
         Manager.InitLua();

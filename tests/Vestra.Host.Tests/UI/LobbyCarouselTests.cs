@@ -10,13 +10,8 @@ public sealed class LobbyCarouselTests : ScriptTest
 {
     public LobbyCarouselTests()
     {
-        foreach (var script in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic"), "*.lua"))
-            Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
-        Data.File("Platform/Logic/Network.lua", """
-            Network = { started = true, signedIn = true, player = { name = "游客1", gold = 100, level = 1 } }
-            function Network.Watch(what, handler) end
-            function Network.Login(name) end
-            """);
+        UseShippedLobbyScripts();
+        UseSignedInNetwork();
         StartScripts();
         Manager.DoFile("Platform/Logic/Game");
         Manager.DoFile("Platform/Logic/Network");

@@ -24,14 +24,9 @@ public sealed class LobbyGameUpdateTests : ScriptTest
     {
         _update = new UpdateServer(Data.File("update"));
         // The lobby's own modules as shipped; only the network module is replaced below.
-        foreach (var script in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Platform", "Logic"), "*.lua"))
-            Data.File("Platform/Logic/" + Path.GetFileName(script), File.ReadAllText(script));
+        UseShippedLobbyScripts();
         // A signed-in player, so the lobby's enter button opens; the connection itself is not under test.
-        Data.File("Platform/Logic/Network.lua", """
-            Network = { started = true, signedIn = true, player = { name = "游客1", gold = 100, level = 1 } }
-            function Network.Watch(what, handler) end
-            function Network.Login(name) end
-            """);
+        UseSignedInNetwork();
         // The game's script comes enciphered from its archive, as a real update installs it.
         var game = Encoding.UTF8.GetBytes("""
             local M = {}
