@@ -7,8 +7,6 @@ internal sealed class Mutator(int seed, IReadOnlyList<byte[]> corpus)
 
     private readonly Random _random = new(seed);
 
-    public Random Random => _random;
-
     public byte[] Next()
     {
         var bytes = new List<byte>(corpus[_random.Next(corpus.Count)]);
