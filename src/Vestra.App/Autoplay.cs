@@ -42,10 +42,12 @@ internal sealed class Autoplay : PointerDriver
         yield return WaitFor("the avatar", () => SceneObject.Find("PlayerAvatar")?.GetComponent<Image>()?.Texture is not null);
         yield return Screenshot("lobby");
 
-        // The scripts start again in a new VM and the lobby comes back, signed out.
+        // The scripts start again in a new VM and the lobby comes back, signed out, on the same stored versions.
+        Log.Info("Autoplay: versions store before the restart: " + VersionsStore());
         yield return Click("Restart");
         yield return WaitFor("the restarted lobby", () => IsInteractable("GuestSignIn"));
         Log.Info("Autoplay: the lobby came back after the restart");
+        Log.Info("Autoplay: versions store after the restart: " + VersionsStore());
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer after the restart", () => IsInteractable("EnterFishing"));
 
@@ -87,6 +89,12 @@ internal sealed class Autoplay : PointerDriver
         }
         MainThread.Post(static () => EngineLoop.Input.SetButton(PointerButton.Left, false));
         yield return null;
+    }
+
+    private static string VersionsStore()
+    {
+        var path = AppConst.PersistentDataPath + AppConst.GameVersionFile;
+        return File.Exists(path) ? File.ReadAllText(path) : "none";
     }
 
     // Archives live under "{game}/" in the content folders.

@@ -11,19 +11,27 @@ namespace Vestra.App;
 
 /// <summary>
 /// The default when the settings name no server: the local services on a free loopback port,
-/// serving the content built from the source folder. The application ships only its update
-/// panel and an older content version, and the server holds the next one, so a first start
-/// really downloads the lobby. Downloads are paced like a phone's network so the panel's
-/// progress can be seen.
+/// serving the content built from the source folder. The application ships the lobby as the
+/// source folder has it, and the server holds the next version, which lays each
+/// "{Game}.next" folder over its game's, so a first start really updates: it downloads the
+/// archives those files change and keeps the rest of the packaged lobby. Downloads are paced
+/// like a phone's network so the panel's progress can be seen.
 /// </summary>
 internal sealed class EmbeddedServices : IAsyncDisposable
 {
     private const string SecretsFile = "secrets.json";
 
-    private EmbeddedServices(LocalServices services, string appKey)
+    /// <summary>The folder of a game's next version, beside the game's own: "Platform.next".</summary>
+    private const string NextSuffix = ".next";
+
+    /// <summary>The content version the application ships.</summary>
+    private const int PackagedVersionNumber = 1;
+
+    private EmbeddedServices(LocalServices services, string appKey, string packagedContent)
     {
         Services = services;
         AppKey = appKey;
+        PackagedContent = packagedContent;
     }
 
     public LocalServices Services { get; }
@@ -36,8 +44,16 @@ internal sealed class EmbeddedServices : IAsyncDisposable
     public string SwitchUrl => Services.Server.SwitchUrl;
 
     /// <summary>
-    /// Builds <paramref name="contentSource"/> into <paramref name="workFolder"/>, makes sure the server
-    /// publishes a version above the packaged one, ships the update panel into
+    /// The packaged content root the host reads (its <c>StreamPath</c>), ending in "/". It lies in the
+    /// data directory, not beside the executable: its scripts are enciphered with this directory's
+    /// key, and other data directories share the executable's folder.
+    /// </summary>
+    public string PackagedContent { get; }
+
+    /// <summary>
+    /// Builds the packaged lobby from <paramref name="contentSource"/> into <paramref name="workFolder"/>
+    /// (once), brings the server's versions up to date with the next-version sources, makes sure the
+    /// server publishes a version above the packaged one, ships the packaged versions list into
     /// <paramref name="packagedRoot"/> and starts serving.
     /// </summary>
     public static async Task<EmbeddedServices> StartAsync(string contentSource, string workFolder, string packagedRoot, int paceKiBPerSecond)
@@ -53,16 +69,22 @@ internal sealed class EmbeddedServices : IAsyncDisposable
             App = new AppConfigs { id = 1, name = AppConst.AppName, version = appVersion, minAllowVersion = appVersion },
         };
         var contentOut = Path.Combine(workFolder, "content");
-        var services = await LocalServices.StartAsync(contentSource, contentOut, settings);
+        var builder = new BuilderSettings(serverKey);
+        var packagedFolder = ContentBuilder.PackagedFolder(contentOut);
+        var packagedContent = Path.Combine(packagedFolder, AppConst.AssetDir);
+        // The release the application shipped, which is also the server's first version of the lobby.
+        if (!File.Exists(Path.Combine(packagedContent, AppConst.Platform.ToLowerInvariant(), UpdateConfigs.FILES)))
+            await Task.Run(() => ContentBuilder.Build(contentSource, contentOut, PackagedVersionNumber, builder, [AppConst.Platform]));
+        var nextSource = NextSources(contentSource, Path.Combine(workFolder, "next-source"));
+        var services = await LocalServices.StartAsync(nextSource, contentOut, settings);
         try
         {
-            var builder = new BuilderSettings(serverKey);
-            var packaged = PackagedVersion(contentOut);
+            var packaged = PackagedVersion(packagedFolder);
             if (services.Server.Versions.Published(AppConst.Platform).DefaultIfEmpty(0).Max() <= packaged)
-                ContentBuilder.Publish(contentSource, contentOut, AppConst.Platform, builder);
-            ShipUpdatePanel(ContentBuilder.PackagedFolder(contentOut), packagedRoot);
+                ContentBuilder.Publish(nextSource, contentOut, AppConst.Platform, builder);
+            ShipVersionsList(packagedFolder, packagedRoot);
             if (paceKiBPerSecond > 0) services.Server.Faults.SetGlobal(ContentFault.Throttle(paceKiBPerSecond));
-            return new EmbeddedServices(services, addressKey);
+            return new EmbeddedServices(services, addressKey, packagedContent);
         }
         catch
         {
@@ -94,22 +116,44 @@ internal sealed class EmbeddedServices : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Services.DisposeAsync();
 
-    // The packaged copy carries the versions list and the update panel only: the lobby itself comes from the server.
-    private static void ShipUpdatePanel(string builtPackaged, string packagedRoot)
+    // The versions list is read from the built-in resources beside the executable; it holds no secret.
+    private static void ShipVersionsList(string builtPackaged, string packagedRoot)
     {
-        foreach (var relative in new[] { "Resources/" + AppConst.GameVersionFile, AppConst.AssetDir + UpdateManager.PanelArchive })
-        {
-            var target = Path.Combine(packagedRoot, relative);
-            var built = File.ReadAllBytes(Path.Combine(builtPackaged, relative));
-            // Other runs of the app share this folder and may be reading it: replace by rename, and only when changed.
-            if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(built)) continue;
-            Vestra.Engine.Storage.AtomicFile.Write(target, built);
-        }
+        var relative = AppConst.ResourcePath + AppConst.GameVersionFile;
+        var target = Path.Combine(packagedRoot, relative);
+        var built = File.ReadAllBytes(Path.Combine(builtPackaged, relative));
+        // Other runs of the app share this folder and may be reading it: replace by rename, and only when changed.
+        if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(built)) return;
+        Vestra.Engine.Storage.AtomicFile.Write(target, built);
     }
 
-    private static int PackagedVersion(string contentOut)
+    /// <summary>
+    /// A fresh copy of <paramref name="contentSource"/> in <paramref name="target"/> with every
+    /// "{Game}.next" folder's files laid over its game's: the sources of the next version.
+    /// </summary>
+    private static string NextSources(string contentSource, string target)
     {
-        var path = Path.Combine(ContentBuilder.PackagedFolder(contentOut), "Resources", AppConst.GameVersionFile);
+        if (Directory.Exists(target)) Directory.Delete(target, recursive: true);
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.EnumerateFiles(contentSource)) File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+        var folders = Directory.EnumerateDirectories(contentSource).Select(Path.GetFileName).OfType<string>().ToList();
+        foreach (var game in folders.Where(name => !name.EndsWith(NextSuffix, StringComparison.Ordinal)))
+            CopyTree(Path.Combine(contentSource, game), Path.Combine(target, game));
+        foreach (var next in folders.Where(name => name.EndsWith(NextSuffix, StringComparison.Ordinal)))
+            CopyTree(Path.Combine(contentSource, next), Path.Combine(target, next[..^NextSuffix.Length]));
+        return target;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        foreach (var folder in Directory.EnumerateDirectories(from)) CopyTree(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
+    private static int PackagedVersion(string packagedFolder)
+    {
+        var path = Path.Combine(packagedFolder, AppConst.ResourcePath, AppConst.GameVersionFile);
         using var document = JsonDocument.Parse(File.ReadAllText(path));
         foreach (var entry in document.RootElement.GetProperty("target").EnumerateArray())
             if (entry.GetProperty("game").GetString() == AppConst.Platform) return entry.GetProperty("version").GetInt32();

@@ -121,6 +121,7 @@ internal static class Program
         var services = EmbeddedServices.StartAsync(Path.Combine(Paths.AppDirectory, ContentFolder), Path.Combine(Paths.DataDirectory, "services"),
             Paths.AppDirectory, settings.DownloadPaceKiBPerSecond).GetAwaiter().GetResult();
         settings.WithSecret(services.AppKey).Apply();
+        AppConst.StreamPath = services.PackagedContent;
         build.serverInfos = [new ServerInfo { ServerName = "local", ServerUrl = services.ServiceRoot }];
         build.currentServerIndex = 0;
         Log.Info($"Local services at {services.ServiceRoot}");

@@ -34,8 +34,7 @@ public sealed partial class AutoplayTests : IAsyncLifetime
     [Fact]
     public void Autoplay_after_the_normal_start_updates_the_fishing_game_fishes_with_the_servers_judgement_and_comes_back()
     {
-        // The normal start against the embedded services, at full download speed.
-        File.WriteAllText(Path.Combine(_folder, "vestra.json"), "{ \"DownloadPaceKiBPerSecond\": 0 }");
+        // The run command as a clean checkout has it: no settings file, an empty data folder, the paced downloads.
         var screenshot = Path.Combine(_folder, "shot.png");
         AppProcess.Result run;
         using (var display = new XvfbDisplay())

@@ -1,9 +1,16 @@
 using System.Text.RegularExpressions;
+using ResUpdate;
+using Vestra.Content.Output;
+using Vestra.Engine;
+using Vestra.Engine.Backends;
+using Vestra.Engine.Backends.Headless;
 
 namespace Vestra.App.Tests;
 
 /// <summary>The normal start against the embedded local services: launcher, splash, update panel, lobby.</summary>
-public sealed class LaunchTests : IDisposable
+// The manifests are read through the engine, which keeps one world per process.
+[Collection("Engine in this process")]
+public sealed partial class LaunchTests : IDisposable
 {
     private static readonly (byte R, byte G, byte B) BarFill = (255, 184, 64);
 
@@ -19,8 +26,24 @@ public sealed class LaunchTests : IDisposable
         var first = AppProcess.RunIn(_folder, null, _folder, "--headless", "--frames", "720");
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Errors}");
         Assert.Contains("StartGameImp:--------------------------------------------1", first.Errors + first.Output);
-        Assert.Contains("更新文件总数量 7", first.Output);
         Assert.Single(Regex.Matches(first.Output, "Lobby: Game.Initialize, network started: true"));
+
+        // The update fetched exactly the files the served version changed over the packaged one, and
+        // the lobby then ran the served version's script.
+        var services = Path.Combine(_folder, "vestra", "services", "content");
+        var packaged = Manifest(Path.Combine(services, "packaged", "StreamingAssets", "Android"));
+        var server = Path.Combine(services, "server");
+        var served = Manifest(ContentLayout.VersionFolder(server, "Platform", ContentLayout.Published(server, "Platform")[^1]));
+        var changed = served
+            .Where(file => !packaged.TryGetValue(file.Key, out var old) || old != file.Value)
+            .Select(file => file.Key)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.InRange(changed.Count, 1, served.Count - 1);
+        var downloaded = DownloadLine().Matches(first.Output).Select(m => m.Groups["file"].Value).Order(StringComparer.Ordinal);
+        Assert.Equal(changed, downloaded);
+        Assert.Contains($"更新文件总数量 {changed.Count}", first.Output);
+        Assert.Contains("Lobby: release 1.1", first.Output);
 
         var second = AppProcess.RunIn(_folder, null, _folder, "--headless", "--frames", "600");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
@@ -50,6 +73,24 @@ public sealed class LaunchTests : IDisposable
         Assert.InRange(earlyFill, 1, 660);
         Assert.InRange(laterFill, earlyFill + 20, 670);
     }
+
+    // A manifest's files by name, each with its checksum and size.
+    private static Dictionary<string, (string Crc, long Size)> Manifest(string contentRoot)
+    {
+        EngineLoop.Initialize(new HeadlessBackend(), new WindowOptions(100, 100, "manifest"));
+        try
+        {
+            Assert.True(ManifestArchive.TryRead(Path.Combine(contentRoot, "platform", UpdateConfigs.FILES), "platform", out var manifest, out var error), error);
+            return manifest.files.ToDictionary(file => file.fileName, file => (file.crc, file.size), StringComparer.Ordinal);
+        }
+        finally
+        {
+            EngineLoop.Shutdown();
+        }
+    }
+
+    [GeneratedRegex(@"NeedDownLoad====>FileName:(?<file>[^:]+):")]
+    private static partial Regex DownloadLine();
 
     private static int FillWidth(Screenshot image)
     {

@@ -109,6 +109,8 @@ end
 function Game.Initialize()
   -- A global left by the restart button would mean the old VM survived the restart.
   BaseLogger.Log("Lobby: new VM: " .. tostring(RestartedFromThisVM == nil))
+  local release = require("Platform/Logic/Release")
+  BaseLogger.Log("Lobby: release " .. release.name .. ", " .. release.notes)
   math.randomseed(os.time())
   Engine.EngineLoop.ClearColor = Engine.Color.New(0.08, 0.16, 0.3, 1)
   Engine.UIFactory.EnsureEventRouter()
