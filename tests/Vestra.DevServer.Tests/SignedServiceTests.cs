@@ -59,6 +59,20 @@ public sealed class SignedServiceTests : IAsyncLifetime
         Assert.Equal("ws://127.0.0.1:7001", (string?)answer["extent"]![0]);
     }
 
+    [Fact]
+    public async Task A_record_naming_no_servers_points_at_the_built_in_game_server_and_announcements()
+    {
+        var record = _server.Server.ServerRecord;
+        record.server_Port = 0;
+        record.extent = ["http://127.0.0.1:7002/"];
+        _server.Server.ServerRecord = record;
+
+        var answer = await _server.PostJsonAsync(AddressPath, RunningServer.SignedBody(ServerInfoQuery(), RunningServer.AddressSecret));
+
+        Assert.Equal(_server.Server.GamePort, (int?)answer["server_Port"]);
+        Assert.Equal(["http://127.0.0.1:7002/", _server.Server.AnnouncementsUrl], answer["extent"]!.AsArray().Select(e => (string?)e));
+    }
+
     public static TheoryData<string, string> RefusedQueries()
     {
         var now = RunningServer.Now;

@@ -19,7 +19,7 @@ namespace Vestra.DevServer;
 /// <summary>
 /// The local services on 127.0.0.1: address, info, switch, statistics and IP services, the
 /// content folder as static files, and the sample game server (TCP frames, the "/ws" WebSocket
-/// echo and the players' pictures). Start it in-process with <see cref="StartAsync"/>, which
+/// echo, the lobby's announcements and the players' pictures). Start it in-process with <see cref="StartAsync"/>, which
 /// reports the address it listens on; stop it by disposing it.
 /// </summary>
 public sealed class DevServer : IAsyncDisposable
@@ -27,12 +27,14 @@ public sealed class DevServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly ServerState _state;
     private readonly GameServer _game;
+    private readonly AnnouncementHub _announcements;
 
-    private DevServer(WebApplication app, ServerState state, GameServer game, Uri baseUri)
+    private DevServer(WebApplication app, ServerState state, GameServer game, AnnouncementHub announcements, Uri baseUri)
     {
         _app = app;
         _state = state;
         _game = game;
+        _announcements = announcements;
         BaseUri = baseUri;
     }
 
@@ -58,6 +60,18 @@ public sealed class DevServer : IAsyncDisposable
 
     /// <summary>The WebSocket endpoint, "ws://127.0.0.1:{port}/ws".</summary>
     public string WebSocketUrl => "ws://" + BaseUri.Authority + EchoSocket.Path;
+
+    /// <summary>The lobby's announcements, "ws://127.0.0.1:{port}/announcements"; POST a text to the same path to announce it.</summary>
+    public string AnnouncementsUrl => "ws://" + BaseUri.Authority + AnnouncementHub.Path;
+
+    /// <summary>Clients listening to the announcements now.</summary>
+    public int AnnouncementListeners => _announcements.Listeners;
+
+    /// <summary>Announces <paramref name="text"/> to every listener now (and in the turn from then on); how many it went to.</summary>
+    public int Announce(string text) => _announcements.Announce(text);
+
+    /// <summary>Closes every announcement listener's connection, as a restarted server would.</summary>
+    public void HangUpAnnouncementListeners() => _announcements.HangUpAll();
 
     /// <summary>The real path of the folder served.</summary>
     public string ContentFolder => _state.Content.Folder;
@@ -129,15 +143,17 @@ public sealed class DevServer : IAsyncDisposable
 
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Vestra.DevServer");
         var state = new ServerState(options.Settings, content, logger, options.Clock ?? TimeProvider.System);
-        Configure(app, state);
+        var announcements = new AnnouncementHub(options.AnnouncementPeriod, TimeProvider.System, logger);
+        Configure(app, state, announcements);
 
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         var baseUri = new Uri(address.TrimEnd('/') + "/");
         var game = new GameServer(options.GamePort, () => baseUri.AbsoluteUri, logger, options.GameSeed);
         game.Start();
+        announcements.Start();
         state.GamePort = game.Port;
-        var server = new DevServer(app, state, game, baseUri);
+        var server = new DevServer(app, state, game, announcements, baseUri);
         logger.LogInformation("Serving {Folder} at {Url}", content.Folder, server.BaseUrl);
         return server;
     }
@@ -157,11 +173,12 @@ public sealed class DevServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _game.DisposeAsync();
+        await _announcements.DisposeAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
     }
 
-    private static void Configure(WebApplication app, ServerState state)
+    private static void Configure(WebApplication app, ServerState state, AnnouncementHub announcements)
     {
         var stopping = app.Lifetime.ApplicationStopping;
         var faults = new FaultPlayer(state.Faults, stopping);
@@ -213,6 +230,9 @@ public sealed class DevServer : IAsyncDisposable
         app.Run(context =>
         {
             if (context.Request.Path.Value == EchoSocket.Path) return EchoSocket.HandleAsync(context, stopping);
+            // An address translation keeps only host and port of a WebSocket address, so the root takes them too.
+            if (context.Request.Path.Value == AnnouncementHub.Path || (context.Request.Path.Value == "/" && context.WebSockets.IsWebSocketRequest))
+                return announcements.HandleAsync(context, stopping);
             if (AvatarPictures.TryServe(context, out var picture)) return picture;
             if (!services.TryGetValue(context.Request.Path.Value ?? "/", out var service)) return files.ServeAsync(context);
             if (HttpMethods.Equals(context.Request.Method, service.Method)) return service.Handle(context);

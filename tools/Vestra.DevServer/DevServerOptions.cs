@@ -19,6 +19,11 @@ public sealed class DevServerOptions
     /// <summary>Seeds the game server's catch draws, so a run can be repeated; none: a fresh seed.</summary>
     public int? GameSeed { get; init; }
 
+    public static readonly TimeSpan DefaultAnnouncementPeriod = TimeSpan.FromSeconds(8);
+
+    /// <summary>How often every client of the announcements endpoint gets the next announcement.</summary>
+    public TimeSpan AnnouncementPeriod { get; init; } = DefaultAnnouncementPeriod;
+
     public bool LogToConsole { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;

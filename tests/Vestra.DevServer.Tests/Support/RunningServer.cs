@@ -39,12 +39,17 @@ public sealed class RunningServer : IAsyncDisposable
         }
         """, "test settings");
 
-    public static async Task<RunningServer> StartAsync(DevServerSettings? settings = null, Action<string>? prepare = null)
+    public static async Task<RunningServer> StartAsync(DevServerSettings? settings = null, Action<string>? prepare = null, TimeSpan? announcementPeriod = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "vestra-devserver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         prepare?.Invoke(folder);
-        var server = await DevServer.StartAsync(new DevServerOptions { ContentFolder = folder, Settings = settings ?? Settings() });
+        var server = await DevServer.StartAsync(new DevServerOptions
+        {
+            ContentFolder = folder,
+            Settings = settings ?? Settings(),
+            AnnouncementPeriod = announcementPeriod ?? DevServerOptions.DefaultAnnouncementPeriod,
+        });
         return new RunningServer(folder, server);
     }
 
