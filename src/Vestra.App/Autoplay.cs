@@ -10,8 +10,9 @@ namespace Vestra.App;
 
 /// <summary>
 /// Plays the sample path by itself, through the pointer as a person would: signs in as a guest,
-/// restarts the scripts and signs in again, enters the fishing game, fires at the fish for a
-/// while, goes back to the lobby, waits for the game's archives to close and quits.
+/// waits for an announcement on the marquee, restarts the scripts and signs in again, enters the
+/// fishing game, fires at the fish for a while, goes back to the lobby, switches the music off and
+/// on in the settings, waits for the game's archives to close and quits.
 /// With a screenshot file it also keeps a picture of each stage beside it.
 /// </summary>
 internal sealed class Autoplay : PointerDriver
@@ -40,6 +41,7 @@ internal sealed class Autoplay : PointerDriver
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer", () => IsInteractable("EnterFishing"));
         yield return WaitFor("the avatar", () => SceneObject.Find("PlayerAvatar")?.GetComponent<Image>()?.Texture is not null);
+        yield return WaitForMarquee();
         yield return Screenshot("lobby");
 
         // The scripts start again in a new VM and the lobby comes back, signed out, on the same stored versions.
@@ -66,6 +68,8 @@ internal sealed class Autoplay : PointerDriver
         }
         while (PlayAgain?.Invoke() == true);
         Log.Info("Autoplay: the lobby shows " + SceneObject.Find("PlayerGold")?.GetComponent<Label>()?.Text);
+        // While the game's archives wait out their grace period.
+        yield return SwitchMusicOffAndOn();
         yield return WaitFor("the fishing archives to close", () => OpenArchivesOf("fishing") == 0, ArchivePatience);
         Log.Info("Autoplay: the fishing archives are closed");
         Log.Info("Autoplay: done");
@@ -95,6 +99,44 @@ internal sealed class Autoplay : PointerDriver
     {
         var path = AppConst.PersistentDataPath + AppConst.GameVersionFile;
         return File.Exists(path) ? File.ReadAllText(path) : "none";
+    }
+
+    // Through the settings panel; when the music was playing, it must stop and play again.
+    private IEnumerator SwitchMusicOffAndOn()
+    {
+        // The lobby's music comes from its archives; plain development files have none.
+        var heard = AppConst.bundleMode && SoundManager.Instance.IsPlayMusic;
+        if (heard) yield return WaitFor("the lobby's music", () => SoundManager.Instance.audioSource.isPlaying);
+        yield return Click("Settings");
+        yield return Click("MusicSwitch");
+        if (heard) yield return WaitFor("the music to stop", () => !SoundManager.Instance.audioSource.isPlaying);
+        yield return Click("MusicSwitch");
+        if (heard) yield return WaitFor("the music to play again", () => SoundManager.Instance.audioSource.isPlaying);
+        yield return Screenshot("settings");
+        yield return Click("SettingsClose");
+        Log.Info($"Autoplay: the music was switched off and on again{(heard ? ", and heard" : "")}");
+    }
+
+    private IEnumerator WaitForMarquee()
+    {
+        if (!WebSocketManager.Exists)
+        {
+            Log.Info("Autoplay: the lobby listens to no announcements");
+            yield break;
+        }
+        Label? text = null;
+        yield return WaitFor("an announcement on the marquee", () => (text = SceneObject.Find("MarqueeText")?.GetComponent<Label>()) is { Text.Length: > 0 });
+        // For the lobby's picture, until it has come in whole from the right.
+        var strip = SceneObject.Find("Marquee")!.GetComponent<LayoutRect>()!;
+        if (ScreenshotPath is not null) yield return WaitFor("the announcement to come into view", () => RightEdge(text!.LayoutRect) <= RightEdge(strip));
+        Log.Info("Autoplay: the marquee shows " + text!.Text);
+    }
+
+    private static float RightEdge(LayoutRect rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return corners[2].X;
     }
 
     // Archives live under "{game}/" in the content folders.

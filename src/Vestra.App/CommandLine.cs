@@ -3,13 +3,13 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false, string? WebSocketUrl = null)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--game-server PORT] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--game-server PORT] [--web-socket URL] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder\n" +
         "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +
@@ -19,6 +19,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         "  --reconnect-check  sign in and stay in the lobby, logging its status line, until the game server was lost and\n" +
         "                     the lobby signed in again by itself; then quit (after the normal start, or with --lobby)\n" +
         "  --game-server PORT with --lobby: sign in to the game server listening on this port of this machine\n" +
+        "  --web-socket URL   with --lobby: the WebSocket endpoint (ws://...) the lobby's announcements come from\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +
         "  --autofire         with --fishing: the cannon sweeps and fires by itself\n" +
         "  --scene NAME       start a built-in scene instead: ui-gallery (every interface control), placeholder (the alternative start scene)\n" +
@@ -40,6 +41,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         string? scene = null;
         var gameServerPort = 0;
         var minutes = 0d;
+        string? webSocketUrl = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -84,6 +86,14 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
+                case "--web-socket" when i + 1 < args.Count:
+                    webSocketUrl = args[++i];
+                    if (!Uri.TryCreate(webSocketUrl, UriKind.Absolute, out var endpoint) || endpoint.Scheme is not ("ws" or "wss"))
+                    {
+                        error = $"--web-socket needs a ws:// or wss:// address, not '{webSocketUrl}'";
+                        return null;
+                    }
+                    break;
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].Length > 0:
                     screenshot = args[++i];
                     break;
@@ -103,7 +113,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
-                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes":
+                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes" or "--web-socket":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:
@@ -141,6 +151,11 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--game-server only applies to --lobby";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck);
+        if (webSocketUrl is not null && !lobby)
+        {
+            error = "--web-socket only applies to --lobby";
+            return null;
+        }
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl);
     }
 }

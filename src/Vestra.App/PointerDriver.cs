@@ -8,7 +8,7 @@ namespace Vestra.App;
 
 /// <summary>
 /// What the drivers that play the app by themselves share: waiting for the screen to reach a state,
-/// and clicking buttons by object name through the pointer, as a person would. A wait that runs out
+/// and clicking buttons and switches by object name through the pointer, as a person would. A wait that runs out
 /// of patience fails the run, which then quits with exit code 1.
 /// </summary>
 internal abstract class PointerDriver : Component
@@ -23,7 +23,7 @@ internal abstract class PointerDriver : Component
     public static bool Failed { get; private set; }
 
     protected static bool IsInteractable(string name) =>
-        SceneObject.Find(name)?.GetComponent<Button>() is { } button && button.IsInteractable();
+        SceneObject.Find(name)?.GetComponent<Control>() is { } control && control.IsInteractable();
 
     protected IEnumerator WaitFor(string what, Func<bool> condition, float patience = StagePatience)
     {
@@ -35,14 +35,14 @@ internal abstract class PointerDriver : Component
         }
     }
 
-    // Presses and releases the pointer over the button's centre, one frame each. The input goes in
+    // Presses and releases the pointer over the control's centre (a button, a switch), one frame each. The input goes in
     // through the main-thread queue, which runs after the window's input and before the frame's steps.
     protected IEnumerator Click(string name)
     {
-        yield return WaitFor($"button '{name}'", () => IsInteractable(name));
+        yield return WaitFor($"control '{name}'", () => IsInteractable(name));
         // Its place is known once a frame has laid it out.
         yield return Wait.NextFrame;
-        var pointer = ScreenCentre(SceneObject.Find(name)!.GetComponent<Button>()!);
+        var pointer = ScreenCentre(SceneObject.Find(name)!.GetComponent<Control>()!);
         foreach (var held in new[] { true, false })
         {
             MainThread.Post(() =>
@@ -64,10 +64,10 @@ internal abstract class PointerDriver : Component
         StopAllTasks();
     }
 
-    private static Vector2 ScreenCentre(Button button)
+    private static Vector2 ScreenCentre(Control control)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        button.LayoutRect.GetWorldCorners(corners);
+        control.LayoutRect.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2;
         return UISpace.ToScreen(new Vector2(centre.X, centre.Y));
     }

@@ -53,7 +53,7 @@ internal static class Program
         EmbeddedServices? services = null;
         if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
         {
-            LobbyScene.Build(options.GameServerPort);
+            LobbyScene.Build(options.GameServerPort, options.WebSocketUrl);
             StartDriver(options);
         });
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));

@@ -78,6 +78,17 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.True(shown.Success, log);
         Assert.Equal(settled.Groups["gold"].Value, shown.Groups["gold"].Value);
 
+        AssertMarqueeShowedTheServersAnnouncement(log);
+
+        // The lobby's music played, stopped when switched off in the settings, and played again when switched on.
+        var playing = log.IndexOf("Music: playing lobby_music of Platform\n", StringComparison.Ordinal);
+        var off = log.IndexOf("Settings: music off", StringComparison.Ordinal);
+        var stopped = log.IndexOf("Music: stopped lobby_music of Platform", StringComparison.Ordinal);
+        var on = log.IndexOf("Settings: music on", StringComparison.Ordinal);
+        var again = log.IndexOf("Music: playing lobby_music of Platform again", StringComparison.Ordinal);
+        Assert.True(playing >= 0 && playing < off && off < stopped && stopped < on && on < again, log);
+        Assert.Contains("Autoplay: the music was switched off and on again, and heard", log);
+
         var stages = new[] { "lobby", "fishing", "back" }.Select(s => new Screenshot(Path.Combine(_folder, $"shot-{s}.png"))).ToArray();
         foreach (var image in stages) Assert.True(image.DistinctColours() > 8, "a stage's picture is blank");
         Assert.True(stages[0].DiffersFrom(stages[1]) && stages[1].DiffersFrom(stages[2]), "the stages' pictures do not change");
@@ -87,7 +98,7 @@ public sealed partial class AutoplayTests : IAsyncLifetime
     public void The_restart_button_brings_the_lobby_back_in_a_new_vm()
     {
         var run = AppProcess.Run(null, _folder, "--headless", "--lobby", "--autoplay", "--game-server",
-            _server!.GamePort.ToString(CultureInfo.InvariantCulture));
+            _server!.GamePort.ToString(CultureInfo.InvariantCulture), "--web-socket", _server.AnnouncementsUrl);
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
 
@@ -99,6 +110,8 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         // Signed in again in the new VM, and played on from there.
         Assert.Equal(2, PlayerLine().Matches(log).Count);
         Assert.Contains("Autoplay: done", log);
+        Assert.Contains("Marquee: listening at " + _server.AnnouncementsUrl, log);
+        AssertMarqueeShowedTheServersAnnouncement(log);
 
         // The next start finds the avatar in the picture cache's files.
         var next = AppProcess.Run(null, _folder, "--headless", "--lobby", "--autoplay", "--game-server",
@@ -108,6 +121,24 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.Contains("loading cached image:", next.Output);
         Assert.DoesNotContain("downloading new image:", next.Output);
     }
+
+    // A text the server pushed was logged as shown and stood on the strip when the autoplay looked.
+    private static void AssertMarqueeShowedTheServersAnnouncement(string log)
+    {
+        Assert.Matches(@"Marquee: listening at ws://127\.0\.0\.1:\d+/announcements", log);
+        var shown = MarqueeLine().Matches(log).Select(m => m.Groups["text"].Value).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, text => Assert.Contains(text, DevServer.DevServer.StandingAnnouncements));
+        var onStrip = OnStripLine().Match(log);
+        Assert.True(onStrip.Success, log);
+        Assert.Contains(onStrip.Groups["text"].Value, shown);
+    }
+
+    [GeneratedRegex(@"Marquee: (?!listening at )(?<text>[^\r\n]+)")]
+    private static partial Regex MarqueeLine();
+
+    [GeneratedRegex(@"Autoplay: the marquee shows (?<text>[^\r\n]+)")]
+    private static partial Regex OnStripLine();
 
     [GeneratedRegex(@"Lobby: new VM: (?<fresh>\w+)")]
     private static partial Regex NewVmLine();

@@ -19,12 +19,13 @@ public sealed class CommandLineTests
     [InlineData("--launch-url vestra://open?room=8 --frames 2", false, 2, null)]
     [InlineData("--lobby --reconnect-check --game-server 4100 --headless", true, 0, null, true, false, false, null, 4100, false, 0, true)]
     [InlineData("--reconnect-check", false, 0, null, false, false, false, null, 0, false, 0, true)]
-    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false, double minutes = 0, bool reconnectCheck = false)
+    [InlineData("--lobby --web-socket ws://127.0.0.1:4200/announcements", false, 0, null, true, false, false, null, 0, false, 0, false, "ws://127.0.0.1:4200/announcements")]
+    public void Flags_are_read(string line, bool headless, int frames, string? screenshot, bool lobby = false, bool fishing = false, bool autofire = false, string? scene = null, int gameServerPort = 0, bool autoplay = false, double minutes = 0, bool reconnectCheck = false, string? webSocketUrl = null)
     {
         var parsed = CommandLine.TryParse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck), parsed);
+        Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl), parsed);
     }
 
     [Theory]
@@ -53,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--autoplay --minutes 0", "needs a positive number")]
     [InlineData("--autoplay --minutes -1", "needs a positive number")]
     [InlineData("--autoplay --minutes 1e3", "needs a positive number")]
+    [InlineData("--web-socket ws://127.0.0.1:4200", "only applies to --lobby")]
+    [InlineData("--lobby --web-socket http://127.0.0.1:4200", "needs a ws:// or wss:// address")]
+    [InlineData("--lobby --web-socket", "--web-socket needs a value")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
         Assert.Null(CommandLine.TryParse(Split(line), out var error));

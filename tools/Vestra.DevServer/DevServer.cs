@@ -64,6 +64,9 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>The lobby's announcements, "ws://127.0.0.1:{port}/announcements"; POST a text to the same path to announce it.</summary>
     public string AnnouncementsUrl => "ws://" + BaseUri.Authority + AnnouncementHub.Path;
 
+    /// <summary>The announcements the server always has in its turn, before any posted ones.</summary>
+    public static IReadOnlyList<string> StandingAnnouncements => AnnouncementHub.FixedTexts;
+
     /// <summary>Clients listening to the announcements now.</summary>
     public int AnnouncementListeners => _announcements.Listeners;
 

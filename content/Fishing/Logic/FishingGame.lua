@@ -30,6 +30,11 @@ local shownGold, targetGold = 0, 0
 local onLeave
 local active = false
 
+-- Development files hold sound recipes, which only the content build makes into clips.
+local function playSound(name)
+  if GameLogic.AppConst.bundleMode then App.SoundMgr:PlayAudio("Fishing", name) end
+end
+
 local function addRoot(object)
   roots[#roots + 1] = object
   return object
@@ -88,6 +93,7 @@ local function registerBullets()
       nextBulletId = nextBulletId + 1
       bullet.Name = "Bullet#" .. id
       bullets[id] = true
+      playSound("shot")
       Network.Send(Ids.Fire, function(buffer)
         buffer:WriteInt(id)
         buffer:WriteInt(BulletCost)
@@ -116,6 +122,7 @@ local function onHitResult(buffer)
     if fish and active then
       BaseLogger.Log("Fishing: caught " .. fish.kind.name .. " for " .. reward .. ", gold " .. gold)
       catchLabel.Text = "捕获 " .. fish.kind.name .. "  +" .. reward
+      playSound("catch")
       fishes[fishId] = nil
       Engine.SceneObject.Destroy(fish.object)
       spawnFish()
@@ -228,6 +235,8 @@ end
 function FishingGame.Leave(onSettled)
   active = false
   UpdateBeat:Remove(tick)
+  -- The effects hold the game's clips; they are given back before its archives are let go.
+  App.SoundMgr:StopAllAudio()
   for _, object in ipairs(roots) do Engine.SceneObject.Destroy(object) end
   roots, fishes, bullets, cannon = {}, {}, {}, nil
   settle(onSettled)

@@ -8,6 +8,8 @@ local Color = Engine.Color
 local GamesCarousel = require("Platform/Logic/GamesCarousel")
 local Avatar = require("Platform/Logic/Avatar")
 local SocialSignIn = require("Platform/Logic/SocialSignIn")
+local Marquee = require("Platform/Logic/Marquee")
+local Settings = require("Platform/Logic/Settings")
 
 local Lobby = {}
 
@@ -85,6 +87,8 @@ function Lobby.Build(canvas, onSignIn, onEnter, onRestart)
 
   restart = Lobby.Button(root, "重新启动", "Restart", 520, -100)
   restart.Clicked:AddListener(onRestart)
+  Marquee.Build(root)
+  Settings.Build(root)
 
   status = label(root, "", 24, 0, -300, "Status", 1000)
   status.Alignment = Engine.Alignment.MiddleCenter

@@ -87,7 +87,7 @@ public sealed class SoundManager : UnitySingleton<SoundManager>
     {
         if (string.IsNullOrEmpty(name)) return;
         var request = ++_musicRequest;
-        if (audioSource.clip is { } current && current.Is(game, name))
+        if (audioSource.clip is { } current && current.Is(game, name) && current.audioClip.IsAlive())
         {
             ReleasePending();
             return;
@@ -138,6 +138,13 @@ public sealed class SoundManager : UnitySingleton<SoundManager>
     protected override void OnUpdate()
     {
         var current = audioSource.clip;
+        // A restart unloads every asset: a track whose clip is gone is no track, and asked for again it loads anew.
+        if (current is not null && !current.audioClip.IsAlive())
+        {
+            Silence(audioSource);
+            audioSource.volume = 0;
+            current = null;
+        }
         if (nextBGM is not null && isPlayMusic)
         {
             if (current is not null && audioSource.volume > 0)
@@ -147,20 +154,27 @@ public sealed class SoundManager : UnitySingleton<SoundManager>
             }
             ReleaseClip(current);
             audioSource.Play(nextBGM);
+            BaseLogger.Log($"Music: playing {nextBGM.assetName} of {nextBGM.game}");
             nextBGM = null;
             return;
         }
         if (current is null) return;
         if (isPlayMusic && audioSource.volume != musicVolume)
         {
-            if (!audioSource.isPlaying) audioSource.Play();
+            if (!audioSource.isPlaying)
+            {
+                audioSource.Play();
+                BaseLogger.Log($"Music: playing {current.assetName} of {current.game} again");
+            }
             audioSource.volume = Toward(audioSource.volume, musicVolume);
             return;
         }
         if (!isPlayMusic && audioSource.volume > 0)
         {
             audioSource.volume = Toward(audioSource.volume, 0);
-            if (audioSource.volume <= 0) audioSource.Stop();
+            if (audioSource.volume > 0) return;
+            audioSource.Stop();
+            BaseLogger.Log($"Music: stopped {current.assetName} of {current.game}");
         }
     }
 

@@ -66,6 +66,13 @@ internal sealed class ClipShelf : IClipSource
         while (_pending.Count > 0) Complete(_pending[0].Name);
     }
 
+    /// <summary>What a restart does to the facade: the loaded clips destroyed and their references forgotten.</summary>
+    public void UnloadAll()
+    {
+        foreach (var clip in _archive.LoadAll<AudioClip>()) _archive.Unload(clip);
+        _held.Clear();
+    }
+
     /// <summary>Silence at 1 kHz, so lengths are exact.</summary>
     public static byte[] Wav(double seconds)
     {

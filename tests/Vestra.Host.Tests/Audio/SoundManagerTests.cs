@@ -182,6 +182,24 @@ public sealed class SoundManagerTests : HostTest
     }
 
     [Fact]
+    public void A_track_whose_clip_a_restart_unloaded_is_dropped_and_loaded_anew_when_asked_for()
+    {
+        Settle("a");
+
+        _shelf.UnloadAll();
+        Frames(2);
+        Assert.Null(Music.clip);
+        Assert.False(Music.isPlaying);
+
+        Manager.PlayMusic("g", "a");
+        Assert.Equal(["a"], _shelf.Pending);
+        _shelf.CompleteAll();
+        Frames(120);
+        Assert.Equal(("a", 1f, true), (Music.clip?.name, Music.volume, Music.isPlaying));
+        Assert.Equal(1, _shelf.Held("g", "a"));
+    }
+
+    [Fact]
     public void The_newest_request_wins_whatever_order_the_loads_complete_in()
     {
         Settle("a");
