@@ -60,6 +60,8 @@ internal sealed class Autoplay : PointerDriver
             Log.Info($"Autoplay: {OpenArchivesOf("fishing")} fishing archives open");
 
             yield return Fire();
+            // The shots' sound comes from the game's own archives.
+            Log.Info("Autoplay: fishing archives open after firing: " + string.Join(", ", OpenArchiveNames("fishing")));
             yield return Screenshot("fishing");
 
             yield return Click("BackToLobby");
@@ -140,8 +142,10 @@ internal sealed class Autoplay : PointerDriver
     }
 
     // Archives live under "{game}/" in the content folders.
-    private static int OpenArchivesOf(string game) =>
-        AssetBundleManager.Instance.BundleMap.Keys.Count(path => path.Contains(game + "/", StringComparison.OrdinalIgnoreCase));
+    private static int OpenArchivesOf(string game) => OpenArchiveNames(game).Count();
+
+    private static IEnumerable<string> OpenArchiveNames(string game) =>
+        AssetBundleManager.Instance.BundleMap.Keys.Where(path => path.Contains(game + "/", StringComparison.OrdinalIgnoreCase));
 
     private IEnumerator Screenshot(string stage)
     {

@@ -88,6 +88,8 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         var again = log.IndexOf("Music: playing lobby_music of Platform again", StringComparison.Ordinal);
         Assert.True(playing >= 0 && playing < off && off < stopped && stopped < on && on < again, log);
         Assert.Contains("Autoplay: the music was switched off and on again, and heard", log);
+        // The cannon's shots were heard: their sound was loaded from the game's archives.
+        Assert.Matches(@"Autoplay: fishing archives open after firing: [^\n]*fishing/lzma/sounds", log);
 
         var stages = new[] { "lobby", "fishing", "back" }.Select(s => new Screenshot(Path.Combine(_folder, $"shot-{s}.png"))).ToArray();
         foreach (var image in stages) Assert.True(image.DistinctColours() > 8, "a stage's picture is blank");
