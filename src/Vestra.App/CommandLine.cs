@@ -16,8 +16,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         "                     (after the normal start, or with --lobby from the development content folder)\n" +
         "  --minutes N        with --autoplay: a soak; play the game path again and again for N minutes (may be fractional),\n" +
         "                     printing memory, archive, asset, script-reference and pool counts every 10 seconds\n" +
-        "  --reconnect-check  sign in and stay in the lobby, logging its status line, until the game server was lost and\n" +
-        "                     the lobby signed in again by itself; then quit (after the normal start, or with --lobby)\n" +
+        "  --reconnect-check  sign in and log the status line while the game server is lost and back, in the lobby and then\n" +
+        "                     in the fishing game; quit once signed in again both times (after the normal start, or with --lobby)\n" +
         "  --game-server PORT with --lobby: sign in to the game server listening on this port of this machine\n" +
         "  --web-socket URL   with --lobby: the WebSocket endpoint (ws://...) the lobby's announcements come from\n" +
         "  --fishing          show the fishing scene's fish and cannon on their own (hold the mouse to fire)\n" +

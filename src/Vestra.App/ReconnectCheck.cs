@@ -5,9 +5,10 @@ using Vestra.Engine.UI;
 namespace Vestra.App;
 
 /// <summary>
-/// Signs in as a guest and stays in the lobby while the game server goes away and comes back:
-/// every text the status line shows is logged, and once the lobby has lost the player (the games
-/// cannot be entered) and signed in again by itself, the run quits.
+/// Signs in as a guest and waits while the game server goes away and comes back, twice: first in
+/// the lobby, then in the fishing game, which has to give way to the lobby. Every text the status
+/// line shows is logged; once the lobby has lost the player (the games cannot be entered) and signed
+/// in again by itself both times, the run quits.
 /// </summary>
 internal sealed class ReconnectCheck : PointerDriver
 {
@@ -32,11 +33,23 @@ internal sealed class ReconnectCheck : PointerDriver
         yield return Click("GuestSignIn");
         yield return WaitFor("the login answer", () => IsInteractable("EnterFishing"));
         Log.Info("ReconnectCheck: signed in, " + ShownPlayer());
+        yield return Outage();
+
+        yield return Click("EnterFishing");
+        yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
+        Log.Info("ReconnectCheck: in the fishing game");
+        yield return WaitFor("the lobby after the game server was lost in the game", () => SceneObject.Find("BulletManager") is null, OutagePatience);
+        Log.Info("ReconnectCheck: back in the lobby");
+        yield return Outage();
+        EngineLoop.Quit();
+    }
+
+    private IEnumerator Outage()
+    {
         yield return WaitFor("loss of the game server", () => !IsInteractable("EnterFishing"), OutagePatience);
         Log.Info("ReconnectCheck: the games cannot be entered");
         yield return WaitFor("sign-in after the game server came back", () => IsInteractable("EnterFishing"), OutagePatience);
         Log.Info("ReconnectCheck: signed in again, " + ShownPlayer());
-        EngineLoop.Quit();
     }
 
     private static string ShownPlayer() =>

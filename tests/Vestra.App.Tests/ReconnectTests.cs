@@ -4,7 +4,7 @@ using Vestra.DevServer;
 
 namespace Vestra.App.Tests;
 
-/// <summary>The lobby while its game server goes down and comes back on the same port.</summary>
+/// <summary>The lobby while its game server goes down and comes back on the same port: in the lobby, then in a game.</summary>
 public sealed partial class ReconnectTests : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vestra-reconnect-test-" + Guid.NewGuid().ToString("N"));
@@ -30,42 +30,50 @@ public sealed partial class ReconnectTests : IAsyncLifetime
     public async Task The_status_line_shows_the_lost_game_server_and_the_lobby_signs_in_again_once_it_is_back()
     {
         var server = _server!;
-        var stopped = false;
-        var restarted = false;
+        var down = false;
+        var outages = 0;
         var run = await AppProcess.RunWatchingAsync(null, _folder, async line =>
         {
-            if (!stopped && line.Contains("ReconnectCheck: signed in,", StringComparison.Ordinal))
+            // Down once signed in in the lobby, and once in the fishing game.
+            if (!down && (line.Contains("ReconnectCheck: signed in,", StringComparison.Ordinal) || line.Contains("ReconnectCheck: in the fishing game", StringComparison.Ordinal)))
             {
-                stopped = true;
+                down = true;
+                outages++;
                 await server.StopGameServerAsync();
             }
             // Back while the lobby is trying, so at least one attempt found it gone.
-            else if (stopped && !restarted && line.Contains("ReconnectCheck: the status line shows 正在重新连接", StringComparison.Ordinal))
+            else if (down && line.Contains("ReconnectCheck: the status line shows 正在重新连接", StringComparison.Ordinal))
             {
-                restarted = true;
+                down = false;
                 server.StartGameServer();
             }
         }, "--headless", "--lobby", "--reconnect-check", "--game-server", server.GamePort.ToString(CultureInfo.InvariantCulture));
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
-        Assert.True(restarted, log);
+        Assert.True(outages == 2 && !down, log);
 
-        // What the status line showed, in order: signed in, the loss, the attempts, signed in again.
-        var shown = StatusLine().Matches(log).Select(m => m.Groups["text"].Value).ToList();
-        Assert.Equal("登录成功", shown[^1]);
-        var afterSignIn = shown.Skip(shown.IndexOf("登录成功") + 1).ToList();
-        Assert.Equal(["与服务器断开，稍后重连…", "正在重新连接…"], afterSignIn.Take(2));
-        Assert.Equal(["登录中…", "登录成功"], afterSignIn.TakeLast(2));
-        Assert.Contains("Lobby: network 已重新连接", log);
+        // Each time, the status line showed the loss, the attempts, and the sign-in again.
+        var inGame = log.IndexOf("ReconnectCheck: in the fishing game", StringComparison.Ordinal);
+        Assert.True(inGame > 0, log);
+        var first = StatusLine().Matches(log[..inGame]).Select(m => m.Groups["text"].Value).ToList();
+        var second = StatusLine().Matches(log[inGame..]).Select(m => m.Groups["text"].Value).ToList();
+        foreach (var outage in new[] { first.Skip(first.IndexOf("登录成功") + 1).ToList(), second })
+        {
+            Assert.Equal(["与服务器断开，稍后重连…", "正在重新连接…"], outage.Take(2));
+            Assert.Equal(["登录中…", "登录成功"], outage.TakeLast(2));
+        }
+        Assert.Equal(2, Regex.Matches(log, "Lobby: network 已重新连接").Count);
 
-        // The games were closed while the server was away, and the same player came back.
+        // The games were closed while the server was away, the game gave way to the lobby, and the
+        // same player came back both times.
+        Assert.Equal(2, Regex.Matches(log, "ReconnectCheck: the games cannot be entered").Count);
         var lost = log.IndexOf("ReconnectCheck: the games cannot be entered", StringComparison.Ordinal);
-        var again = log.IndexOf("ReconnectCheck: signed in again", StringComparison.Ordinal);
-        Assert.True(lost > 0 && again > lost, log);
+        Assert.Contains("Lobby: the game server was lost during Fishing", log[inGame..]);
+        Assert.True(log.IndexOf("ReconnectCheck: back in the lobby", inGame, StringComparison.Ordinal) > inGame, log);
         var players = PlayerLine().Matches(log);
-        Assert.Equal(2, players.Count);
-        Assert.True(players[0].Index < lost && players[1].Index > lost, log);
-        Assert.Equal(players[0].Value, players[1].Value);
+        Assert.Equal(3, players.Count);
+        Assert.True(players[0].Index < lost && players[1].Index > lost && players[2].Index > inGame, log);
+        Assert.All(players, player => Assert.Equal(players[0].Value, player.Value));
     }
 
     [GeneratedRegex(@"ReconnectCheck: the status line shows (?<text>\S+)")]

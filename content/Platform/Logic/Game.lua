@@ -81,10 +81,16 @@ function Game.Enter(gameName)
   if GameLogic.AppConst.luaBundleMode then update(gameName) else play(gameName) end
 end
 
+local settling = false   -- a game's accounts are being settled with the server after leaving it
+
 function Game.Back()
   if not Game.current then return end
   Lobby.SetBusy(true)
-  Game.current.Leave(function() Lobby.SetBusy(false) end)
+  settling = true
+  Game.current.Leave(function()
+    settling = false
+    Lobby.SetBusy(false)
+  end)
   -- The game's archives are let go (they close after the loader's grace period), and its scripts
   -- are read again next time, so an update in between is played.
   local gameName = Game.currentName
@@ -94,6 +100,20 @@ function Game.Back()
   Game.current, Game.currentName = nil, nil
   Lobby.SetVisible(true)
   BaseLogger.Log("Lobby: back in the lobby")
+end
+
+-- Without the game server a game cannot go on, nor be settled: back to the lobby, which shows the
+-- reconnect state and lets the player in again once signed in anew.
+local function onConnectionChange()
+  if Network.signedIn then return end
+  if Game.current then
+    BaseLogger.LogWarning("Lobby: the game server was lost during " .. Game.currentName)
+    Game.Back()
+  end
+  if settling then
+    settling = false
+    Lobby.SetBusy(false)
+  end
 end
 
 -- Tears the scripts down and starts them again, through the update flow; the lobby comes back in a new VM.
@@ -116,6 +136,7 @@ function Game.Initialize()
   Engine.UIFactory.EnsureEventRouter()
   canvas = Engine.UIFactory.CreateCanvas("LobbyCanvas", 0)
   Lobby.Build(canvas, Game.SignIn, function() Game.Enter("Fishing") end, Game.Restart)
+  Network.Watch("status", onConnectionChange)
   BaseLogger.Log("Lobby: Game.Initialize, network started: " .. tostring(Network.started))
 end
 
