@@ -45,6 +45,7 @@ root.SetAction(async (parse, cancellationToken) =>
             LogToConsole = true,
         }, cancellationToken);
         Console.WriteLine($"Vestra.DevServer listening on {server.BaseUrl}");
+        Console.WriteLine($"Game server on port {server.GamePort}; announcements at {server.AnnouncementsUrl} (POST a text there to announce it)");
         await server.WaitForShutdownAsync(cancellationToken);
         return 0;
     }
