@@ -22,7 +22,7 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int _ownerThread;
     private readonly ConcurrentQueue<int> _pendingUnrefs = new();
     private readonly List<MemberBinding> _members = [];
-    private readonly Dictionary<string, int[]> _paths = new(StringComparer.Ordinal);
+    private readonly GlobalPaths _paths = new();
     private nint _main;
     private int _callbackDepth;
     private bool _started;
@@ -185,29 +185,92 @@ public sealed unsafe class LuaState : IDisposable
     {
         ArgumentNullException.ThrowIfNull(functionName);
         EnterFromHost();
-        nint l = CurrentThread;
-        int top = lua_gettop(l);
-        try
+        if (!TryBeginCall(_paths.Names(CurrentThread, functionName), args.Length, out LuaCallFrame frame))
         {
-            PushTraceback(l);
-            if (!PushPath(l, functionName) || lua_type(l, -1) != TypeFunction)
-            {
-                lua_settop(l, top);
-                ReportMissingFunction(functionName);
-                return false;
-            }
-            EnsureStack(l, args.Length);
-            foreach (object? arg in args)
-            {
-                LuaMarshal.Push(this, l, arg);
-            }
-            PCall(l, args.Length, 0, top + 1);
-            return true;
+            ReportMissingFunction(functionName);
+            return false;
         }
-        finally
+        using (frame)
         {
-            lua_settop(l, top);
+            frame.Run(args);
         }
+        return true;
+    }
+
+    /// <summary>Calls <c>table.function</c> (the table at a dotted path of globals), discarding results.</summary>
+    /// <returns>False, after an error line, when there is no such function.</returns>
+    /// <exception cref="LuaException">The function raised an error.</exception>
+    public bool Call(string table, string function, ReadOnlySpan<object?> args)
+    {
+        if (!TryBeginCall(table, function, args.Length, out LuaCallFrame frame))
+        {
+            return false;
+        }
+        using (frame)
+        {
+            frame.Run(args);
+        }
+        return true;
+    }
+
+    /// <inheritdoc cref="Call(string, string, ReadOnlySpan{object?})"/>
+    public bool Call(string table, string function)
+    {
+        if (!TryBeginCall(table, function, 0, out LuaCallFrame frame))
+        {
+            return false;
+        }
+        using (frame)
+        {
+            frame.Run(0);
+        }
+        return true;
+    }
+
+    /// <summary>Calls <c>table.function</c> with a typed argument: nothing is boxed or allocated for the common types.</summary>
+    /// <inheritdoc cref="Call(string, string, ReadOnlySpan{object?})"/>
+    public bool Call<T1>(string table, string function, T1 arg1)
+    {
+        if (!TryBeginCall(table, function, 1, out LuaCallFrame frame))
+        {
+            return false;
+        }
+        using (frame)
+        {
+            frame.Push(arg1);
+            frame.Run(1);
+        }
+        return true;
+    }
+
+    /// <inheritdoc cref="Call{T1}(string, string, T1)"/>
+    public bool Call<T1, T2>(string table, string function, T1 arg1, T2 arg2)
+    {
+        if (!TryBeginCall(table, function, 2, out LuaCallFrame frame))
+        {
+            return false;
+        }
+        using (frame)
+        {
+            frame.Push(arg1); frame.Push(arg2);
+            frame.Run(2);
+        }
+        return true;
+    }
+
+    /// <inheritdoc cref="Call{T1}(string, string, T1)"/>
+    public bool Call<T1, T2, T3>(string table, string function, T1 arg1, T2 arg2, T3 arg3)
+    {
+        if (!TryBeginCall(table, function, 3, out LuaCallFrame frame))
+        {
+            return false;
+        }
+        using (frame)
+        {
+            frame.Push(arg1); frame.Push(arg2); frame.Push(arg3);
+            frame.Run(3);
+        }
+        return true;
     }
 
     /// <summary><c>require(name)</c>: the module's value as a table, or null when it is not a table.</summary>
@@ -404,34 +467,45 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Pushes the value at a dotted path of globals using raw reads only, so no script code runs.</summary>
-    /// <remarks>The path's names are kept as Lua strings in the registry, so a repeated call hashes nothing.</remarks>
+    /// <remarks>The tables on the way stay beneath the value: callers reset the stack.</remarks>
     internal bool PushPath(nint l, string path)
     {
-        if (!_paths.TryGetValue(path, out int[]? parts))
-        {
-            parts = [.. path.Split('.').Select(part =>
-            {
-                PushString(l, part);
-                return luaL_ref(l, RegistryIndex);
-            })];
-            _paths[path] = parts;
-        }
-        lua_pushvalue(l, GlobalsIndex);
-        foreach (int part in parts)
-        {
-            if (lua_type(l, -1) != TypeTable)
-            {
-                lua_pop(l, 1);
-                return false;
-            }
-            lua_rawgeti(l, RegistryIndex, part);
-            lua_rawget(l, -2);
-            lua_remove(l, -2);
-        }
-        return true;
+        int[] names = _paths.Names(l, path);
+        EnsureStack(l, names.Length);
+        return GlobalPaths.Push(l, names);
     }
 
     internal void ReportMissingFunction(string name) => Logger(LuaLogLevel.Error, $"Lua function {name} not exists");
+
+    private bool TryBeginCall(string table, string function, int argCount, out LuaCallFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(function);
+        EnterFromHost();
+        if (TryBeginCall(_paths.Names(CurrentThread, table, function), argCount, out frame))
+        {
+            return true;
+        }
+        ReportMissingFunction(table + "." + function);
+        return false;
+    }
+
+    /// <summary>Pushes the traceback handler and the function at the path of <paramref name="names"/>; false, with the stack as it was, when there is no function.</summary>
+    private bool TryBeginCall(int[] names, int argCount, out LuaCallFrame frame)
+    {
+        nint l = CurrentThread;
+        int top = lua_gettop(l);
+        EnsureStack(l, names.Length + argCount);
+        PushTraceback(l);
+        if (GlobalPaths.Push(l, names) && lua_type(l, -1) == TypeFunction)
+        {
+            frame = new LuaCallFrame(this, l, top);
+            return true;
+        }
+        lua_settop(l, top);
+        frame = default;
+        return false;
+    }
 
     /// <summary>Runs <paramref name="body"/> with the stack top it starts from, and resets the stack afterwards.</summary>
     private T OnStack<T>(Func<nint, int, T> body)

@@ -59,6 +59,9 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
 
     public bool CanUseLua() => _luaLooper.IsAlive() && _luaState is not null && _luaLoader is not null;
 
+    /// <summary>The VM while scripts are usable, else null: calls into Lua are dropped then.</summary>
+    internal LuaState? UsableState => CanUseLua() ? _luaState : null;
+
     public void DoFile(string filename)
     {
         if (CanUseLua()) _luaState!.DoFile(filename);
@@ -67,7 +70,7 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
     /// <summary>Calls the function <paramref name="funcName"/> ("Game.Initialize"); a missing one is an error line.</summary>
     public void CallFunction(string funcName, params object?[] args)
     {
-        if (CanUseLua()) _luaState!.Call(funcName, args ?? [null]);
+        UsableState?.Call(funcName, args ?? [null]);
     }
 
     /// <summary>Runs <paramref name="Path"/>, then calls its global <paramref name="FunctionName"/>; a logged no-op while the VM is down.</summary>

@@ -22,6 +22,16 @@ internal readonly ref struct LuaCallFrame
 
     public void Run(int argCount) => _state.PCall(_l, argCount, 0, _top + 1);
 
+    /// <summary>Pushes <paramref name="args"/> untyped and runs the call.</summary>
+    public void Run(ReadOnlySpan<object?> args)
+    {
+        foreach (object? arg in args)
+        {
+            LuaMarshal.Push(_state, _l, arg);
+        }
+        Run(args.Length);
+    }
+
     public T Result<T>(int argCount)
     {
         _state.PCall(_l, argCount, 1, _top + 1);

@@ -108,6 +108,37 @@ public sealed class LuaManagerTests : ScriptTest
     }
 
     [Fact]
+    public void Calls_reach_the_function_the_scripts_hold_now_across_reassignment_and_restart()
+    {
+        StartScripts();
+        Manager.DoFile("Platform/Logic/Game");
+        (Action Call, string? Echoed)[] steps =
+        [
+            (() => Util.CallMethod("Game", "Echo", 1, "a"), "1:a"),
+            (() => Util.CallMethod("Game", "Echo", new object?[] { 2, "b" }), "2:b"),
+            (() => Util.CallMethod("Game", "Echo", null), "nil:nil"),
+            (() => Vm.DoString("function Game.Echo(a) echoed = 'changed ' .. a end"), "nil:nil"),
+            (() => Util.CallMethod("Game", "Echo", 3), "changed 3"),
+            (() => Vm.DoString("Game = { Echo = function() echoed = 'new table' end }"), "changed 3"),
+            (() => Util.CallMethod("Game", "Echo"), "new table"),
+        ];
+        foreach ((Action call, string? echoed) in steps)
+        {
+            call();
+            Assert.Equal(echoed, Vm.DoString("return echoed")[0]);
+        }
+
+        Manager.Reset();
+        Util.CallMethod("Game", "Echo", 4, "d");
+        StartScripts();
+        Util.CallMethod("Game", "Echo", 5, "e");
+        Assert.Contains("Lua function Game.Echo not exists", LinesOf(LogSeverity.Error));
+        Manager.DoFile("Platform/Logic/Game");
+        Util.CallMethod("Game", "Echo", 6, "f");
+        Assert.Equal("6:f", Vm.DoString("return echoed")[0]);
+    }
+
+    [Fact]
     public void Scripts_reach_the_registered_host_classes_under_their_modules()
     {
         StartScripts();
