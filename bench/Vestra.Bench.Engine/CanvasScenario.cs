@@ -47,10 +47,11 @@ internal static class CanvasScenario
             {
                 board.AnchoredPosition = new Vector2(frame % 2, 0);
                 backend.Inner.MovePointer(new Vector2(frame * 7 % 1280, frame * 3 % 720));
+                // A timestamp, not a Stopwatch object: the measured span holds nothing but the frame's own allocations.
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                var clock = Stopwatch.StartNew();
+                var start = Stopwatch.GetTimestamp();
                 EngineLoop.Step();
-                var elapsed = clock.Elapsed.TotalMilliseconds;
+                var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (frame < WarmUpFrames) continue;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 times[frame - WarmUpFrames] = elapsed;
