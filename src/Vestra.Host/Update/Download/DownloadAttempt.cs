@@ -249,7 +249,9 @@ internal sealed class DownloadAttempt
         try
         {
             // Cuts what lies past the bytes kept, so a shorter body never leaves an old tail behind.
-            destination.SetLength(LocalBytes);
+            // Only when there is a tail: on ext4 any truncation to 0, even of an empty file, makes the
+            // close write back every page the download dirtied, inside the download's time.
+            if (destination.Length != LocalBytes) destination.SetLength(LocalBytes);
             destination.Position = LocalBytes;
             using var body = await response.Content.ReadAsStreamAsync(ArmWait()).ConfigureAwait(false);
             while (true)
