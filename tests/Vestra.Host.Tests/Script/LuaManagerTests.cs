@@ -116,7 +116,7 @@ public sealed class LuaManagerTests : ScriptTest
         [
             (() => Util.CallMethod("Game", "Echo", 1, "a"), "1:a"),
             (() => Util.CallMethod("Game", "Echo", new object?[] { 2, "b" }), "2:b"),
-            (() => Util.CallMethod("Game", "Echo", null), "nil:nil"),
+            (() => Util.CallMethod("Game", "Echo", (object?)null), "nil:nil"),
             (() => Vm.DoString("function Game.Echo(a) echoed = 'changed ' .. a end"), "nil:nil"),
             (() => Util.CallMethod("Game", "Echo", 3), "changed 3"),
             (() => Vm.DoString("Game = { Echo = function() echoed = 'new table' end }"), "changed 3"),
