@@ -138,6 +138,8 @@ function Network.OnReconnected(msg)
 end
 
 function Network.OnReconnectFail(msg)
+  Network.connected = false
+  Network.signedIn = false
   setStatus("重新连接失败，稍后再试…")
   reconnectLater()
 end
