@@ -152,7 +152,7 @@ public sealed class DevServer : IAsyncDisposable
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         var baseUri = new Uri(address.TrimEnd('/') + "/");
-        var game = new GameServer(options.GamePort, () => baseUri.AbsoluteUri, logger, options.GameSeed);
+        var game = new GameServer(options.GamePort, () => baseUri.AbsoluteUri, logger, options.GameSeed, state.Clock);
         game.Start();
         announcements.Start();
         state.GamePort = game.Port;

@@ -16,7 +16,7 @@ public sealed class DevServerOptions
     /// <summary>The game server's port on 127.0.0.1; 0 picks a free one.</summary>
     public int GamePort { get; init; }
 
-    /// <summary>Seeds the game server's catch draws, so a run can be repeated; none: a fresh seed.</summary>
+    /// <summary>Seeds the game server's catch and prize draws, so a run can be repeated; none: a fresh seed.</summary>
     public int? GameSeed { get; init; }
 
     public static readonly TimeSpan DefaultAnnouncementPeriod = TimeSpan.FromSeconds(8);
@@ -28,6 +28,6 @@ public sealed class DevServerOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
-    /// <summary>The clock the freshness of signed requests is checked against; none: the system clock.</summary>
+    /// <summary>The clock the freshness of signed requests and the game server's days are taken from; none: the system clock.</summary>
     public TimeProvider? Clock { get; init; }
 }

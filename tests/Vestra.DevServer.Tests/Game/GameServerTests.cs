@@ -155,12 +155,98 @@ public sealed class GameServerTests : IAsyncLifetime
         Assert.Equal((GameMessageIds.KeepAlive, "01"), Hex(again.Receive()));
     }
 
-    private GameClient LoggedIn()
+    [Fact]
+    public void The_daily_prize_is_drawn_once_a_day_per_account_and_its_gold_is_kept_across_logins()
     {
-        var client = new GameClient(_server.Server.GamePort);
-        client.Send(GameMessageIds.Login, new PlayerLoginCS { account = "tester", password = "p", platform = 1, sig = "s" }.ToByteArray());
+        using (var client = LoggedIn())
+        {
+            client.Send(GameMessageIds.LotteryInfoQuery, []);
+            var (canDraw, amounts) = Wheel(client);
+            Assert.True(canDraw);
+            Assert.Equal(PrizeWheel.Amounts, amounts);
+
+            client.Send(GameMessageIds.LotteryDraw, []);
+            var (result, index, amount, gold) = Draw(client);
+            Assert.Equal(PrizeWheel.Drawn, result);
+            Assert.InRange(index, 0, PrizeWheel.Amounts.Count - 1);
+            Assert.Equal((PrizeWheel.Amounts[index], GameSession.StartingGold + amount), (amount, gold));
+
+            client.Send(GameMessageIds.LotteryDraw, []);
+            Assert.Equal((PrizeWheel.AlreadyDrawnToday, -1, 0, gold), Draw(client));
+        }
+
+        // A new connection of the same account finds its gold and today's draw taken; another account may draw.
+        using var again = LoggedIn(out var player);
+        Assert.True(player.gold > GameSession.StartingGold);
+        again.Send(GameMessageIds.LotteryInfoQuery, []);
+        Assert.False(Wheel(again).CanDraw);
+        again.Send(GameMessageIds.LotteryDraw, []);
+        Assert.Equal((PrizeWheel.AlreadyDrawnToday, -1, 0, player.gold), Draw(again));
+        using var other = LoggedIn(out _, "other");
+        other.Send(GameMessageIds.LotteryDraw, []);
+        Assert.Equal(PrizeWheel.Drawn, Draw(other).Result);
+    }
+
+    [Fact]
+    public async Task The_next_day_brings_a_new_draw_and_the_same_seed_the_same_prizes()
+    {
+        var clock = new SettableClock(new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.Zero));
+        await using var first = await RunningServer.StartAsync(gameSeed: 7, clock: clock);
+        await using var second = await RunningServer.StartAsync(gameSeed: 7);
+        var prizes = new List<int>[] { [], [] };
+        foreach (var (server, drawn) in new[] { (first, prizes[0]), (second, prizes[1]) })
+        {
+            foreach (var account in new[] { "a", "b", "c", "d" })
+            {
+                using var client = LoggedIn(out _, account, server);
+                client.Send(GameMessageIds.LotteryDraw, []);
+                drawn.Add(Draw(client).Index);
+            }
+        }
+        Assert.Equal(prizes[0], prizes[1]);
+
+        using var player = LoggedIn(out _, "a", first);
+        player.Send(GameMessageIds.LotteryDraw, []);
+        Assert.Equal(PrizeWheel.AlreadyDrawnToday, Draw(player).Result);
+        clock.Now = clock.Now.AddDays(1);
+        player.Send(GameMessageIds.LotteryInfoQuery, []);
+        Assert.True(Wheel(player).CanDraw);
+        player.Send(GameMessageIds.LotteryDraw, []);
+        Assert.Equal(PrizeWheel.Drawn, Draw(player).Result);
+    }
+
+    private static (bool CanDraw, int[] Amounts) Wheel(GameClient client)
+    {
+        var body = Read(client.Receive(), GameMessageIds.LotteryInfo);
+        var canDraw = body.ReadByte() == 1;
+        var amounts = new int[body.ReadByte()];
+        for (var i = 0; i < amounts.Length; i++) amounts[i] = body.ReadInt();
+        return (canDraw, amounts);
+    }
+
+    private static (byte Result, int Index, int Amount, int Gold) Draw(GameClient client)
+    {
+        var body = Read(client.Receive(), GameMessageIds.LotteryDrawResult);
+        return (body.ReadByte(), body.ReadInt(), body.ReadInt(), body.ReadInt());
+    }
+
+    private sealed class SettableClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+
+        public override DateTimeOffset GetUtcNow() => Now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+
+    private GameClient LoggedIn() => LoggedIn(out _);
+
+    private GameClient LoggedIn(out PlayerBaseDataSC player, string account = "tester", RunningServer? server = null)
+    {
+        var client = new GameClient((server ?? _server).Server.GamePort);
+        client.Send(GameMessageIds.Login, new PlayerLoginCS { account = account, password = "p", platform = 1, sig = "s" }.ToByteArray());
         client.Receive();
-        client.Receive();
+        player = PlayerBaseDataSC.Parser.ParseFrom(client.Receive().Body);
         return client;
     }
 

@@ -39,7 +39,8 @@ public sealed class RunningServer : IAsyncDisposable
         }
         """, "test settings");
 
-    public static async Task<RunningServer> StartAsync(DevServerSettings? settings = null, Action<string>? prepare = null, TimeSpan? announcementPeriod = null)
+    public static async Task<RunningServer> StartAsync(DevServerSettings? settings = null, Action<string>? prepare = null,
+        TimeSpan? announcementPeriod = null, int? gameSeed = null, TimeProvider? clock = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "vestra-devserver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -49,6 +50,8 @@ public sealed class RunningServer : IAsyncDisposable
             ContentFolder = folder,
             Settings = settings ?? Settings(),
             AnnouncementPeriod = announcementPeriod ?? DevServerOptions.DefaultAnnouncementPeriod,
+            GameSeed = gameSeed,
+            Clock = clock,
         });
         return new RunningServer(folder, server);
     }

@@ -35,4 +35,16 @@ public static class GameMessageIds
 
     /// <summary>Server: int fish id, byte caught (1 or 0), int reward, int gold.</summary>
     public const short HitResult = 1021;
+
+    /// <summary>Client: empty body. Answered by <see cref="LotteryInfo"/>.</summary>
+    public const short LotteryInfoQuery = 1030;
+
+    /// <summary>Server: byte can draw today (1 or 0), byte prize count, then each prize's int gold amount in the wheel's order.</summary>
+    public const short LotteryInfo = 1031;
+
+    /// <summary>Client: empty body; once a day per account. Answered by <see cref="LotteryDrawResult"/>.</summary>
+    public const short LotteryDraw = 1032;
+
+    /// <summary>Server: byte result (0 drawn, 1 already drawn today), int prize index (-1 when refused), int amount credited, int gold.</summary>
+    public const short LotteryDrawResult = 1033;
 }

@@ -1,6 +1,8 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
+using msgLogin;
 
 namespace Vestra.DevServer.Game;
 
@@ -15,18 +17,27 @@ internal sealed class GameServer : IAsyncDisposable
     private CancellationTokenSource _stop = new();
     private readonly Func<string> _httpBase;
     private readonly Random _random;
+    private readonly TimeProvider _clock;
+    private readonly ConcurrentDictionary<string, GameAccount> _accounts = new(StringComparer.Ordinal);
     private readonly List<Task> _sessions = new();
     private Task? _accepting;
 
-    public GameServer(int port, Func<string> httpBase, ILogger logger, int? seed)
+    public GameServer(int port, Func<string> httpBase, ILogger logger, int? seed, TimeProvider clock)
     {
         _listener = new TcpListener(IPAddress.Loopback, port);
         _httpBase = httpBase;
         _random = seed is { } value ? new Random(value) : new Random();
+        _clock = clock;
+        Wheel = new PrizeWheel(seed);
         Logger = logger;
     }
 
     public ILogger Logger { get; }
+
+    public PrizeWheel Wheel { get; }
+
+    /// <summary>The server's local day, which the daily draw counts by.</summary>
+    public DateOnly Today => DateOnly.FromDateTime(_clock.GetLocalNow().DateTime);
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
@@ -47,6 +58,9 @@ internal sealed class GameServer : IAsyncDisposable
 
     /// <summary>The picture URL of a player: one of the avatar files, by id.</summary>
     public string AvatarUrl(int playerId) => AvatarPictures.Url(_httpBase(), playerId);
+
+    /// <summary>The account of a name, made by <paramref name="create"/> on its first login.</summary>
+    public GameAccount Account(string name, Func<PlayerBaseDataSC> create) => _accounts.GetOrAdd(name, _ => new GameAccount(create()));
 
     public bool NextCatch(int multiple)
     {

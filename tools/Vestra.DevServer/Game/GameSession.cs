@@ -8,8 +8,8 @@ using msgLogin;
 namespace Vestra.DevServer.Game;
 
 /// <summary>
-/// One client of the game server: cuts its frames, answers login, keep-alive, fire, hit and
-/// balance, and closes the connection on a frame it cannot cut. A body it cannot read is logged
+/// One client of the game server: cuts its frames, answers login, keep-alive, fire, hit,
+/// balance and the daily prize draw, and closes the connection on a frame it cannot cut. A body it cannot read is logged
 /// and skipped; the connection stays.
 /// </summary>
 internal sealed class GameSession : IFrameSink
@@ -22,7 +22,7 @@ internal sealed class GameSession : IFrameSink
     private readonly FrameCutter _cutter = new();
     private readonly List<(short Id, byte[] Body)> _replies = new();
     private readonly Dictionary<int, int> _bulletCosts = new();
-    private PlayerBaseDataSC? _player;
+    private GameAccount? _account;
 
     public GameSession(Socket socket, GameServer server)
     {
@@ -77,7 +77,7 @@ internal sealed class GameSession : IFrameSink
                 LogIn(PlayerLoginCS.Parser.ParseFrom(body));
                 return;
         }
-        if (_player is null)
+        if (_account is null)
         {
             _server.Logger.LogInformation("Game message {Id} before login ignored", msgId);
             return;
@@ -86,7 +86,9 @@ internal sealed class GameSession : IFrameSink
         {
             case GameMessageIds.Fire: Fire(new ByteBuffer(body)); break;
             case GameMessageIds.Hit: Hit(new ByteBuffer(body)); break;
-            case GameMessageIds.BalanceQuery: Reply(GameMessageIds.Balance, w => w.WriteInt(_player.gold)); break;
+            case GameMessageIds.BalanceQuery: Reply(GameMessageIds.Balance, w => w.WriteInt(Gold())); break;
+            case GameMessageIds.LotteryInfoQuery: DescribeWheel(); break;
+            case GameMessageIds.LotteryDraw: DrawPrize(); break;
             default: _server.Logger.LogInformation("Unknown game message {Id} ignored", msgId); break;
         }
     }
@@ -99,7 +101,7 @@ internal sealed class GameSession : IFrameSink
             return;
         }
         var id = PlayerId(login.account);
-        _player = new PlayerBaseDataSC
+        _account = _server.Account(login.account, () => new PlayerBaseDataSC
         {
             id = id,
             name = login.account,
@@ -109,28 +111,36 @@ internal sealed class GameSession : IFrameSink
             location = "本地",
             avatar = _server.AvatarUrl(id),
             sex = id % 2,
-        };
+        });
         _bulletCosts.Clear();
+        byte[] data;
+        lock (_account) data = _account.Player.ToByteArray();
         Reply(GameMessageIds.LoginResult, new PlayerLoginResultSC { result = 0 }.ToByteArray());
-        Reply(GameMessageIds.BaseData, _player.ToByteArray());
+        Reply(GameMessageIds.BaseData, data);
     }
 
     private void Fire(ByteBuffer body)
     {
         var bulletId = body.ReadInt();
         var cost = body.ReadInt();
-        var player = _player!;
-        var accepted = cost > 0 && cost <= player.gold && !_bulletCosts.ContainsKey(bulletId);
-        if (accepted)
+        var account = _account!;
+        bool accepted;
+        int gold;
+        lock (account)
         {
-            player.gold -= cost;
-            _bulletCosts[bulletId] = cost;
+            accepted = cost > 0 && cost <= account.Player.gold && !_bulletCosts.ContainsKey(bulletId);
+            if (accepted)
+            {
+                account.Player.gold -= cost;
+                _bulletCosts[bulletId] = cost;
+            }
+            gold = account.Player.gold;
         }
         Reply(GameMessageIds.FireResult, w =>
         {
             w.WriteInt(bulletId);
             w.WriteByte(accepted ? (byte)1 : (byte)0);
-            w.WriteInt(player.gold);
+            w.WriteInt(gold);
         });
     }
 
@@ -143,14 +153,63 @@ internal sealed class GameSession : IFrameSink
         if (multiple < 1 || multiple > MaxMultiple || !_bulletCosts.Remove(bulletId, out var cost)) return;
         var caught = _server.NextCatch(multiple);
         var reward = caught ? cost * multiple : 0;
-        var player = _player!;
-        player.gold += reward;
+        var account = _account!;
+        int gold;
+        lock (account) gold = account.Player.gold += reward;
         Reply(GameMessageIds.HitResult, w =>
         {
             w.WriteInt(fishId);
             w.WriteByte(caught ? (byte)1 : (byte)0);
             w.WriteInt(reward);
-            w.WriteInt(player.gold);
+            w.WriteInt(gold);
+        });
+    }
+
+    private int Gold()
+    {
+        lock (_account!) return _account.Player.gold;
+    }
+
+    private void DescribeWheel()
+    {
+        bool canDraw;
+        lock (_account!) canDraw = _account.LastDraw != _server.Today;
+        Reply(GameMessageIds.LotteryInfo, w =>
+        {
+            w.WriteByte(canDraw ? (byte)1 : (byte)0);
+            w.WriteByte((byte)PrizeWheel.Amounts.Count);
+            foreach (var amount in PrizeWheel.Amounts) w.WriteInt(amount);
+        });
+    }
+
+    // Once a day per account: the check and the credit happen under one lock, so two connections
+    // of the same account cannot both draw.
+    private void DrawPrize()
+    {
+        var account = _account!;
+        var today = _server.Today;
+        var result = PrizeWheel.AlreadyDrawnToday;
+        int index = -1, amount = 0, gold;
+        lock (account)
+        {
+            if (account.LastDraw != today)
+            {
+                result = PrizeWheel.Drawn;
+                index = _server.Wheel.Pick();
+                amount = PrizeWheel.Amounts[index];
+                account.LastDraw = today;
+                account.Player.gold += amount;
+            }
+            gold = account.Player.gold;
+        }
+        _server.Logger.LogInformation("Prize draw of {Account}: result {Result}, prize {Index}, amount {Amount}, gold {Gold}",
+            account.Player.name, result, index, amount, gold);
+        Reply(GameMessageIds.LotteryDrawResult, w =>
+        {
+            w.WriteByte(result);
+            w.WriteInt(index);
+            w.WriteInt(amount);
+            w.WriteInt(gold);
         });
     }
 
