@@ -59,6 +59,20 @@ public sealed class NumberViewTests : ResourceTest
     }
 
     [Fact]
+    public void A_view_given_its_items_view_after_it_was_made_as_a_script_builds_it_shows_the_digits()
+    {
+        var row = new SceneObject("scripted", _view.Transform.Parent).AddComponent<LayoutRect>();
+        var template = new SceneObject("digit", row).AddComponent<Image>();
+        var items = row.SceneObject.AddComponent<UIItemsView>();
+        var view = row.SceneObject.AddComponent<NumberView>();
+        items.prefab = template.SceneObject;
+        view.timeView = items;
+
+        view.Value = 42;
+        Assert.Equal(["Number01_4", "Number01_2"], items.GetUseList().Select(item => item.GetComponent<Image>()!.Sprite?.Name));
+    }
+
+    [Fact]
     public void Each_digit_gives_back_the_picture_it_showed_before_and_the_view_gives_back_the_rest_when_destroyed()
     {
         _view.Value = 305;

@@ -30,7 +30,7 @@ public sealed class NumberView : BaseBehaviour
             if (value < 0) return;
             _timeValue = value;
             _length = DigitCount(value);
-            if (timeView.IsAlive()) timeView.Init(_length);
+            Show(_length);
         }
     }
 
@@ -41,16 +41,21 @@ public sealed class NumberView : BaseBehaviour
     }
 
     /// <summary>Shows no digits.</summary>
-    public void Clear()
-    {
-        if (timeView.IsAlive()) timeView.Init(0);
-    }
+    public void Clear() => Show(0);
 
     protected override void OnCreate()
     {
         // A copy made from a template holds none of the template's pictures.
         _shown = new Dictionary<Image, string>();
         if (timeView.IsAlive()) timeView.UpdateItem = FillDigit;
+    }
+
+    private void Show(int digits)
+    {
+        if (!timeView.IsAlive()) return;
+        // A view put together by a script is given its items view only after it was created.
+        timeView.UpdateItem = FillDigit;
+        timeView.Init(digits);
     }
 
     protected override void OnDestroy()
