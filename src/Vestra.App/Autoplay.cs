@@ -10,9 +10,10 @@ namespace Vestra.App;
 
 /// <summary>
 /// Plays the sample path by itself, through the pointer as a person would: signs in as a guest,
-/// waits for an announcement on the marquee, restarts the scripts and signs in again, enters the
-/// fishing game, fires at the fish for a while, goes back to the lobby, switches the music off and
-/// on in the settings, waits for the game's archives to close and quits.
+/// waits for an announcement on the marquee, spins the daily prize wheel, restarts the scripts and
+/// signs in again (the day's draw is taken), enters the fishing game, fires at the fish for a while,
+/// goes back to the lobby, switches the music off and on in the settings, waits for the game's
+/// archives to close and quits.
 /// With a screenshot file it also keeps a picture of each stage beside it.
 /// </summary>
 internal sealed class Autoplay : PointerDriver
@@ -43,6 +44,7 @@ internal sealed class Autoplay : PointerDriver
         yield return WaitFor("the avatar", () => SceneObject.Find("PlayerAvatar")?.GetComponent<Image>()?.Texture is not null);
         yield return WaitForMarquee();
         yield return Screenshot("lobby");
+        yield return SpinTheWheel();
 
         // The scripts start again in a new VM and the lobby comes back, signed out, on the same stored versions.
         Log.Info("Autoplay: versions store before the restart: " + VersionsStore());
@@ -76,6 +78,17 @@ internal sealed class Autoplay : PointerDriver
         Log.Info("Autoplay: the fishing archives are closed");
         Log.Info("Autoplay: done");
         EngineLoop.Quit();
+    }
+
+    // The spin button comes on once the server's prize table is in; after the spin it stays off,
+    // and the close button comes back once the arrow has stopped and the gold has counted up.
+    private IEnumerator SpinTheWheel()
+    {
+        yield return Click("DailyPrize");
+        yield return Click("SpinWheel");
+        yield return WaitFor("the wheel to stop and the gold to count up", () => !IsInteractable("SpinWheel") && IsInteractable("CloseLottery"));
+        yield return Screenshot("wheel");
+        yield return Click("CloseLottery");
     }
 
     // Holds the pointer down and sweeps it across the upper part of the screen, so the cannon fires.

@@ -6,8 +6,8 @@ namespace Vestra.App.Tests;
 
 /// <summary>
 /// The lobby and the fishing game played by <c>--autoplay</c>: in the real window after the normal
-/// start (lobby update, sign-in, restart, the fishing game's update, paid shots, judged hits, and
-/// back), and without a window from the development files against the DevServer's game server.
+/// start (lobby update, sign-in, the daily prize wheel, restart, the fishing game's update, paid
+/// shots, judged hits, and back), and without a window from the development files against the DevServer's game server.
 /// </summary>
 public sealed partial class AutoplayTests : IAsyncLifetime
 {
@@ -60,9 +60,12 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.Single(Regex.Matches(log, "downloading new image:"));
         Assert.Contains("showing loaded image:", log[restarted..]);
 
-        var player = PlayerLine().Match(log);
-        Assert.True(player.Success, log);
-        Assert.Equal("10000", player.Groups["gold"].Value);
+        var players = PlayerLine().Matches(log);
+        Assert.True(players.Count == 2, log);
+        Assert.Equal("10000", players[0].Groups["gold"].Value);
+        // The prize is kept by the server: the sign-in after the restart starts the game from it.
+        var prize = AssertTheWheelStoppedOnTheServersPrize(log);
+        Assert.Equal((10_000 + prize).ToString(CultureInfo.InvariantCulture), players[1].Groups["gold"].Value);
 
         var hits = HitLine().Matches(log);
         Assert.True(hits.Count > 0, log);
@@ -72,7 +75,7 @@ public sealed partial class AutoplayTests : IAsyncLifetime
 
         // Every shot costs 10 and every catch pays the server's reward; the lobby ends on the server's balance.
         var rewards = hits.Sum(hit => int.Parse(hit.Groups["reward"].Value, CultureInfo.InvariantCulture));
-        var expected = 10_000 - 10 * int.Parse(shots.Groups["shots"].Value, CultureInfo.InvariantCulture) + rewards;
+        var expected = 10_000 + prize - 10 * int.Parse(shots.Groups["shots"].Value, CultureInfo.InvariantCulture) + rewards;
         Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), settled.Groups["gold"].Value);
         var shown = ShownGold().Match(log);
         Assert.True(shown.Success, log);
@@ -91,9 +94,31 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         // The cannon's shots were heard: their sound was loaded from the game's archives.
         Assert.Matches(@"Autoplay: fishing archives open after firing: [^\n]*fishing/lzma/sounds", log);
 
-        var stages = new[] { "lobby", "fishing", "back" }.Select(s => new Screenshot(Path.Combine(_folder, $"shot-{s}.png"))).ToArray();
+        var stages = new[] { "lobby", "wheel", "fishing", "back" }.Select(s => new Screenshot(Path.Combine(_folder, $"shot-{s}.png"))).ToArray();
         foreach (var image in stages) Assert.True(image.DistinctColours() > 8, "a stage's picture is blank");
-        Assert.True(stages[0].DiffersFrom(stages[1]) && stages[1].DiffersFrom(stages[2]), "the stages' pictures do not change");
+        Assert.True(stages[0].DiffersFrom(stages[1]) && stages[1].DiffersFrom(stages[2]) && stages[2].DiffersFrom(stages[3]), "the stages' pictures do not change");
+        Assert.True(stages[1].DiffersFrom(stages[3]), "the wheel's picture is the lobby's");
+    }
+
+    /// <summary>
+    /// One draw, after the first sign-in only (the day's draw is taken after the restart): the arrow's
+    /// final angle lies on the middle of the server's prize, and the gold counted up to the server's
+    /// figure. Returns the prize's amount.
+    /// </summary>
+    private static int AssertTheWheelStoppedOnTheServersPrize(string log)
+    {
+        var answer = Assert.Single(PrizeLine().Matches(log));
+        var stopped = Assert.Single(WheelStopLine().Matches(log));
+        var index = int.Parse(answer.Groups["index"].Value, CultureInfo.InvariantCulture);
+        var amount = int.Parse(answer.Groups["amount"].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(answer.Groups["index"].Value, stopped.Groups["segment"].Value);
+        // Twelve sectors of 30 degrees counter-clockwise from the top; the arrow points at the middle of its prize.
+        var angle = double.Parse(stopped.Groups["angle"].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(index, (int)Math.Floor(angle / 30));
+        Assert.Equal(index * 30 + 15, angle, 0.01);
+        Assert.Equal(10_000 + amount, int.Parse(answer.Groups["gold"].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(answer.Groups["gold"].Value, Assert.Single(CountedUpLine().Matches(log)).Groups["gold"].Value);
+        return amount;
     }
 
     [Fact]
@@ -109,8 +134,11 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         var restarted = log.IndexOf("Lobby: restarting", StringComparison.Ordinal);
         Assert.True(restarted > 0, log);
         Assert.Contains("Autoplay: the lobby came back after the restart", log[restarted..]);
-        // Signed in again in the new VM, and played on from there.
-        Assert.Equal(2, PlayerLine().Matches(log).Count);
+        // Signed in again in the new VM, with the prize drawn before the restart, and played on from there.
+        var players = PlayerLine().Matches(log);
+        Assert.Equal(2, players.Count);
+        var prize = AssertTheWheelStoppedOnTheServersPrize(log);
+        Assert.Equal(["10000", (10_000 + prize).ToString(CultureInfo.InvariantCulture)], players.Select(p => p.Groups["gold"].Value));
         Assert.Contains("Autoplay: done", log);
         Assert.Contains("Marquee: listening at " + _server.AnnouncementsUrl, log);
         AssertMarqueeShowedTheServersAnnouncement(log);
@@ -147,6 +175,15 @@ public sealed partial class AutoplayTests : IAsyncLifetime
 
     [GeneratedRegex(@"Lobby: player (?<name>游客\d+) gold (?<gold>\d+)")]
     private static partial Regex PlayerLine();
+
+    [GeneratedRegex(@"Lottery: server prize (?<index>\d+) amount (?<amount>\d+) gold (?<gold>\d+)")]
+    private static partial Regex PrizeLine();
+
+    [GeneratedRegex(@"Lottery: wheel stopped on (?<segment>\d+) at (?<angle>[\d.]+) degrees")]
+    private static partial Regex WheelStopLine();
+
+    [GeneratedRegex(@"Lottery: gold counted up to (?<gold>\d+)")]
+    private static partial Regex CountedUpLine();
 
     [GeneratedRegex(@"Fishing: hit fish \d+, caught (?<caught>[01]), reward (?<reward>\d+), gold (?<gold>\d+)")]
     private static partial Regex HitLine();

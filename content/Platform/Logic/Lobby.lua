@@ -10,6 +10,7 @@ local Avatar = require("Platform/Logic/Avatar")
 local SocialSignIn = require("Platform/Logic/SocialSignIn")
 local Marquee = require("Platform/Logic/Marquee")
 local Settings = require("Platform/Logic/Settings")
+local Lottery = require("Platform/Logic/Lottery")
 
 local Lobby = {}
 
@@ -89,6 +90,7 @@ function Lobby.Build(canvas, onSignIn, onEnter, onRestart)
   restart.Clicked:AddListener(onRestart)
   Marquee.Build(root)
   Settings.Build(root)
+  Lottery.Build(root)
 
   status = label(root, "", 24, 0, -300, "Status", 1000)
   status.Alignment = Engine.Alignment.MiddleCenter
