@@ -17,11 +17,12 @@ public sealed partial class SoakTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_folder, "vestra.json"), "{ \"DownloadPaceKiBPerSecond\": 0 }");
 
-        var run = AppProcess.RunIn(_folder, null, _folder, "--autoplay", "--minutes", "0.3", "--headless");
+        var run = AppProcess.RunIn(_folder, null, _folder, "--autoplay", "--minutes", "0.45", "--headless");
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
 
-        // Played more than once: the round is about ten seconds, the soak eighteen.
+        // Played more than once: the first round, with the prize wheel and the restart, takes about twenty
+        // seconds, each further one ten, the soak twenty-seven.
         Assert.True(Regex.Count(log, "Autoplay: clicked EnterFishing") >= 2, log);
         Assert.Contains("Autoplay: done", log);
 

@@ -79,7 +79,7 @@ local function setGoldShown(gold)
 end
 
 local function canOpen()
-  return Network.player ~= nil and Network.connected
+  return Network.signedIn
 end
 
 local function refresh()

@@ -35,6 +35,7 @@ public abstract class ScriptTest : HostTest
     protected void UseSignedInNetwork() => Data.File("Platform/Logic/Network.lua", """
         Network = { started = true, signedIn = true, player = { name = "游客1", gold = 100, level = 1 } }
         function Network.Watch(what, handler) end
+        function Network.Listen(id, handler) end
         function Network.Login(name) end
         """);
 
