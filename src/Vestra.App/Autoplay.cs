@@ -80,13 +80,22 @@ internal sealed class Autoplay : PointerDriver
         EngineLoop.Quit();
     }
 
-    // The spin button comes on once the server's prize table is in; after the spin it stays off,
-    // and the close button comes back once the arrow has stopped and the gold has counted up.
+    // The close button comes on with the server's prize table, the spin button too while the day's
+    // draw is still to be had (a later start on the same day finds it taken). After the spin the
+    // close button comes back once the arrow has stopped and the gold has counted up.
     private IEnumerator SpinTheWheel()
     {
         yield return Click("DailyPrize");
-        yield return Click("SpinWheel");
-        yield return WaitFor("the wheel to stop and the gold to count up", () => !IsInteractable("SpinWheel") && IsInteractable("CloseLottery"));
+        yield return WaitFor("the prize table", () => IsInteractable("CloseLottery"));
+        if (IsInteractable("SpinWheel"))
+        {
+            yield return Click("SpinWheel");
+            yield return WaitFor("the wheel to stop and the gold to count up", () => !IsInteractable("SpinWheel") && IsInteractable("CloseLottery"));
+        }
+        else
+        {
+            Log.Info("Autoplay: today's prize is drawn already");
+        }
         yield return Screenshot("wheel");
         yield return Click("CloseLottery");
     }

@@ -143,10 +143,13 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         Assert.Contains("Marquee: listening at " + _server.AnnouncementsUrl, log);
         AssertMarqueeShowedTheServersAnnouncement(log);
 
-        // The next start finds the avatar in the picture cache's files.
+        // The next start finds the avatar in the picture cache's files, and the day's prize taken.
         var next = AppProcess.Run(null, _folder, "--headless", "--lobby", "--autoplay", "--game-server",
             _server.GamePort.ToString(CultureInfo.InvariantCulture));
         Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}\n{next.Output}\n{next.Errors}");
+        Assert.Contains("Lottery: today's draw is taken", next.Output);
+        Assert.Contains("Autoplay: today's prize is drawn already", next.Output);
+        Assert.DoesNotContain("Lottery: server prize", next.Output);
         Assert.Contains("downloading new image:", log);
         Assert.Contains("loading cached image:", next.Output);
         Assert.DoesNotContain("downloading new image:", next.Output);

@@ -126,6 +126,7 @@ local function onInfo(buffer)
     return
   end
   for i = 1, Segments do items[i].Text = tostring(amounts[i]) end
+  if not canDraw then BaseLogger.Log("Lottery: today's draw is taken") end
   stopWaiting(canDraw and "每天可以免费转一次" or "今天已经转过了，明天再来吧")
   spin.Interactable = canDraw
 end
