@@ -163,6 +163,7 @@ internal sealed class World
         foreach (var child in root.Transform.Children.ToArray()) DestroyTree(child.SceneObject);
         foreach (var component in root.Components.ToArray()) DestroyComponent(component);
         root.IsDestroyed = true;
+        root.ReleaseDestroyed();
     }
 
     private void DestroyComponent(Component component)

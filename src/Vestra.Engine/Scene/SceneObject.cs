@@ -259,6 +259,16 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveDestroyedComponent(Component component) => _components.Remove(component);
 
+    /// <summary>
+    /// Once destroyed, the object lets go of its components (its transform aside) and its children, so a
+    /// reference still held to it (a script's, say) keeps none of them alive, nor the handlers they hold.
+    /// </summary>
+    internal void ReleaseDestroyed()
+    {
+        _components.RemoveRange(1, _components.Count - 1);
+        Transform.ReleaseChildren();
+    }
+
     internal void OnParentChanged(bool wasActive)
     {
         if (Transform.Parent is null) Scene.AddRoot(this);

@@ -206,6 +206,9 @@ public class Transform : Component
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>A destroyed object's children are destroyed with it; its list of them goes too.</summary>
+    internal void ReleaseChildren() => _children.Clear();
+
     internal void ResetHierarchyForClone()
     {
         _children = new List<Transform>();

@@ -81,6 +81,31 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_reference_kept_to_a_destroyed_object_keeps_neither_its_children_nor_its_components()
+    {
+        var parent = new SceneObject("parent");
+        parent.AddComponent<Linked>();
+        var (child, component) = AddChildWithComponent(parent);
+        SceneObject.Destroy(parent);
+        EngineLoop.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(child.TryGetTarget(out _));
+        Assert.False(component.TryGetTarget(out _));
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Null(parent.GetComponent<Linked>());
+        Assert.Equal([parent.Transform], parent.Components);
+    }
+
+    // Made in a method of its own so no local of the test holds them.
+    private static (WeakReference<SceneObject> Child, WeakReference<Linked> Component) AddChildWithComponent(SceneObject parent)
+    {
+        var child = new SceneObject("child", parent.Transform);
+        return (new WeakReference<SceneObject>(child), new WeakReference<Linked>(child.AddComponent<Linked>()));
+    }
+
+    [Fact]
     public void Objects_are_found_by_name_path_and_type_with_inactive_children_only_by_path()
     {
         var root = new SceneObject("root");
