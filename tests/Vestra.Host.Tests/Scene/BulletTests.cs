@@ -73,6 +73,36 @@ public sealed class BulletTests : HostTest
             Assert.InRange(died - born[bullet], 1.5f, 1.54f + 1e-4f);
     }
 
+    // Frames are 0.02 s here: an interval of 0.006 s has three or four shots come due in each.
+    [Fact]
+    public void An_interval_shorter_than_a_frame_fires_every_shot_due_in_it_each_as_far_along_as_it_would_have_flown()
+    {
+        const float interval = 0.006f, speed = 2f;
+        var manager = _stage.AddManager(bulletSpeed: speed);
+        manager.ShotInterval = interval;
+        Backend.MovePointer(new Vector2(900, 400));
+        Backend.PressButton();
+        while (!_stage.Bullets.Any()) Step();
+        var firstShot = Time.GameTime;
+        var seen = new HashSet<BulletAction>(_stage.Bullets);
+        var perFrame = new List<int>();
+
+        for (var frame = 0; frame < 50; frame++)
+        {
+            Step();
+            var fresh = _stage.Bullets.Where(seen.Add).ToList();
+            perFrame.Add(fresh.Count);
+            // Fired this frame, before its physics step: each is one interval's flight behind the one before.
+            var distances = fresh.Select(b => Vector3.Distance(b.Transform.Position, _stage.Cannon.Transform.Position)).ToList();
+            foreach (var (older, newer) in distances.Zip(distances.Skip(1)))
+                Assert.Equal(speed * interval, older - newer, 4);
+            Assert.InRange(distances[^1], 0, speed * interval);
+        }
+
+        Assert.All(perFrame, count => Assert.InRange(count, 3, 4));
+        Assert.InRange(seen.Count, (Time.GameTime - firstShot) / interval, (Time.GameTime - firstShot) / interval + 2);
+    }
+
     [Fact]
     public void Nothing_is_fired_while_the_pointer_is_up()
     {

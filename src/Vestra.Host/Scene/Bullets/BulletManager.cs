@@ -7,14 +7,17 @@ using Vestra.Engine.Input;
 /// <summary>
 /// The fishing scene's cannon. When created it lines the cameras, the cannon and the background
 /// up with the screen; then, while the primary pointer is held, it fires a bullet from the
-/// cannon toward the pointer at most once every 0.2 seconds.
+/// cannon toward the pointer at most once every 0.2 seconds (or <see cref="ShotInterval"/>).
 /// </summary>
 public sealed class BulletManager : Component
 {
     public const string BulletTemplateName = "Bullet";
 
-    /// <summary>Seconds between shots while the pointer stays down.</summary>
-    public const float ShotInterval = 0.2f;
+    /// <summary>Seconds between shots while the pointer stays down, unless a scene sets another.</summary>
+    public const float DefaultShotInterval = 0.2f;
+
+    /// <summary>Below this an interval would ask for shots without end.</summary>
+    private const float ShortestShotInterval = 0.001f;
 
     /// <summary>The background is authored for this screen.</summary>
     private static readonly Vector2 AuthoredScreen = new(1280, 720);
@@ -23,6 +26,12 @@ public sealed class BulletManager : Component
     private const float PixelsPerUnit = 100f;
 
     public float BulletSpeed;
+
+    /// <summary>
+    /// Seconds between shots while the pointer stays down. Shorter than a frame, each frame fires
+    /// every shot that came due during it, each already as far along as it would have flown.
+    /// </summary>
+    public float ShotInterval = DefaultShotInterval;
     public SceneObject? UI_paotai;
     public Vector3 mouseV3;
     public Vector3 mouseworld;
@@ -71,15 +80,28 @@ public sealed class BulletManager : Component
     {
         _timeout -= Time.DeltaTime;
         if (!EngineLoop.Input.IsHeld(PointerButton.Left) || _timeout > 0) return;
-        _timeout = ShotInterval;
+        var interval = MathF.Max(ShotInterval, ShortestShotInterval);
+        var shots = 1;
+        // A timer that ran down while the pointer was up counts from this frame's start, not from then.
+        var late = MathF.Min(-_timeout, Time.DeltaTime);
+        if (interval < Time.DeltaTime)
+        {
+            shots += (int)(late / interval);
+            _timeout = shots * interval - late;
+        }
+        else
+        {
+            _timeout = interval;
+        }
         if (_maincamera is null || !_PaoTaiLeft.IsAlive() || !_bulletTemplate.IsAlive()) return;
         var pointer = EngineLoop.Input.PointerPosition;
         mouseV3 = new Vector3(pointer, 0);
         mouseworld = _maincamera.ScreenToWorld(mouseV3);
-        Fire();
+        for (var shot = 0; shot < shots; shot++) Fire(shots == 1 ? 0 : late - shot * interval);
     }
 
-    private void Fire()
+    // A shot that came due earlier in the frame starts where it would be by now.
+    private void Fire(float secondsLate)
     {
         var bullet = _bulletTemplate!.Instantiate(_PaoTaiLeft!.Transform);
         bullet.Transform.LocalPosition = Vector3.Zero;
@@ -94,5 +116,6 @@ public sealed class BulletManager : Component
         // A pointer right on the cannon gives no direction: that bullet stands still until it expires.
         var direction = aim.LengthSquared() > 1e-12f ? Vector3.Normalize(aim) : Vector3.Zero;
         body.Velocity = direction * BulletSpeed;
+        if (secondsLate > 0) bullet.Transform.Position += body.Velocity * secondsLate;
     }
 }
