@@ -9,10 +9,11 @@ namespace Vestra.App;
 
 /// <summary>
 /// Watches a long autoplay run for leaks: every ten seconds it prints the managed heap, the open
-/// archives, the loaded assets, the scripts' registry references and the pooled scene objects; at the
-/// end the frame-time percentiles and, per series, the slope of a line fitted to the samples after
-/// the first minute (start-up and the first downloads settle in it), as benchmark figure lines.
-/// The heap is read before the collection each sample makes for the reference count.
+/// archives, the loaded assets, the scripts' registry references and the pooled scene objects, with
+/// the fishing scene's live fish and bullets; at the end the frame-time percentiles of the frames that
+/// held the <see cref="FishingLoad"/> it asks for and, per series, the slope of a line fitted to the
+/// samples after the first minute (start-up and the first downloads settle in it), as benchmark figure
+/// lines. The heap is read before the collection each sample makes for the reference count.
 /// </summary>
 internal sealed class SoakSampler : Component
 {
@@ -21,27 +22,37 @@ internal sealed class SoakSampler : Component
     private const double KiB = 1024;
 
     private readonly List<Sample> _samples = [];
-    private readonly List<float> _frameMilliseconds = [];
-    private readonly List<float> _settledFrameMilliseconds = [];
+    private readonly List<Frame> _frames = [];
+    private readonly FishingLoad _load = new();
     private long _started;
     private long _lastFrame;
     private bool _sampledLastFrame;
+    private bool _loadedLastFrame;
+    private (int Fish, int Bullets) _live;
     private double _nextSample;
 
-    private readonly record struct Sample(double Minutes, double HeapKiB, int Archives, int Assets, int LuaReferences, int Pooled);
+    private readonly record struct Sample(double Minutes, double HeapKiB, int Archives, int Assets, int LuaReferences, int Pooled, int Fish, int Bullets);
+
+    // A frame's time, the load it ended with, whether the load held at both its ends, and whether it came after the first minute.
+    private readonly record struct Frame(float Milliseconds, int Fish, int Bullets, bool Loaded, bool Settled);
+
+    protected override void OnCreate() => FishingLoad.Ask();
 
     // Wall-clock time throughout: a headless engine clock moves a fixed step per frame, however long the frame took.
     protected override void OnUpdate()
     {
         var now = Stopwatch.GetTimestamp();
+        _live = _load.Count();
+        var loaded = FishingLoad.IsHeldBy(_live.Fish, _live.Bullets);
         if (_started == 0) _started = now;
         else if (_sampledLastFrame) _sampledLastFrame = false;
         else
         {
-            var frame = (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds;
-            (MinutesSince(now) >= SettleMinutes ? _settledFrameMilliseconds : _frameMilliseconds).Add(frame);
+            var milliseconds = (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds;
+            _frames.Add(new Frame(milliseconds, _live.Fish, _live.Bullets, loaded && _loadedLastFrame, MinutesSince(now) >= SettleMinutes));
         }
         _lastFrame = now;
+        _loadedLastFrame = loaded;
         if (MinutesSince(now) * 60 < _nextSample) return;
         _nextSample += SampleSeconds;
         TakeSample(MinutesSince(now));
@@ -81,24 +92,35 @@ internal sealed class SoakSampler : Component
             Archive.OpenArchives.Count,
             Archive.LoadedAssetCount,
             lua is { IsClosed: false } ? lua.CountRegistryReferences() : 0,
-            ObjectPoolManager.Exists ? ObjectPoolManager.Instance.PooledCount : 0);
+            ObjectPoolManager.Exists ? ObjectPoolManager.Instance.PooledCount : 0,
+            _live.Fish,
+            _live.Bullets);
         _samples.Add(sample);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {sample.Minutes:F2} min heap {sample.HeapKiB:F0} KiB, archives {sample.Archives}, assets {sample.Assets}, lua refs {sample.LuaReferences}, pooled {sample.Pooled}"));
+            $"soak: {sample.Minutes:F2} min heap {sample.HeapKiB:F0} KiB, archives {sample.Archives}, assets {sample.Assets}, lua refs {sample.LuaReferences}, pooled {sample.Pooled}, fish {sample.Fish}, bullets {sample.Bullets}"));
     }
 
-    // The first minute's frames count only when the run is too short to have any after it.
+    // Only frames at the load are timed; the first minute's count only when the run is too short to have any after it.
     private void ReportFrames()
     {
-        var frames = (_settledFrameMilliseconds.Count > 0 ? _settledFrameMilliseconds : _frameMilliseconds).Order().ToArray();
-        if (frames.Length == 0) return;
-        var p50 = Percentile(frames, 0.50);
-        var p99 = Percentile(frames, 0.99);
-        var max = frames[^1];
+        var load = $"{FishingLoad.Fish} fish and {FishingLoad.Bullets} bullets";
+        var settled = _frames.Where(static f => f.Settled).ToList();
+        var frames = settled.Any(static f => f.Loaded) ? settled : _frames;
+        var timed = frames.Where(static f => f.Loaded).ToList();
+        Figures.Value($"soak frames timed at {load}", timed.Count, "frames");
+        if (timed.Count == 0)
+        {
+            Log.Error($"soak: no frame held {load}; no frame times to report");
+            return;
+        }
+        var sorted = timed.Select(static f => f.Milliseconds).Order().ToArray();
+        var p50 = Percentile(sorted, 0.50);
+        var p99 = Percentile(sorted, 0.99);
+        var max = sorted[^1];
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"soak: frame time over {frames.Length} frames: p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms"));
-        Figures.RatioAtMost("soak frame time p99 over p50", p99, p50, "ms", 2);
-        Figures.Value("soak frame time max", max, "ms");
+            $"soak: frame time at {load} over {timed.Count} of {frames.Count} frames (fish {timed.Min(static f => f.Fish)} to {timed.Max(static f => f.Fish)}, bullets {timed.Min(static f => f.Bullets)} to {timed.Max(static f => f.Bullets)}, mean {timed.Average(static f => f.Bullets):F1}): p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms"));
+        Figures.RatioAtMost($"soak frame time p99 over p50 at {load}", p99, p50, "ms", 2);
+        Figures.Value($"soak frame time max at {load}", max, "ms");
     }
 
     private static float Percentile(float[] sorted, double rank) =>

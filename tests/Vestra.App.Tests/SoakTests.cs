@@ -38,11 +38,21 @@ public sealed partial class SoakTests : IDisposable
         // Once the scripts run, their registry references and the opened archives show.
         Assert.Contains(samples, s => s.LuaReferences > 0 && s.Archives > 0);
 
-        Assert.Matches(@"soak: frame time over \d+ frames: p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms", log);
-        Assert.Matches("(?m)^figure\tsoak frame time p99 over p50\t", log);
+        // The fishing game held the load the soak asked for, and only frames at it were timed.
+        var frames = FrameLine().Match(log);
+        Assert.True(frames.Success, log);
+        int Read(string name) => int.Parse(frames.Groups[name].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(Read("timed"), 1, Read("frames") - 1);
+        Assert.Equal((300, 300), (Read("leastFish"), Read("mostFish")));
+        Assert.InRange(Read("leastBullets"), 90, 110);
+        Assert.InRange(Read("mostBullets"), 100, 110);
+        Assert.Matches("(?m)^figure\tsoak frame time p99 over p50 at 300 fish and 100 bullets\t", log);
         // Too short for the settled part after the first minute: each series says so rather than guess.
         Assert.Equal(5, Regex.Count(log, "too few samples after the first minute"));
     }
+
+    [GeneratedRegex(@"soak: frame time at 300 fish and 100 bullets over (?<timed>\d+) of (?<frames>\d+) frames \(fish (?<leastFish>\d+) to (?<mostFish>\d+), bullets (?<leastBullets>\d+) to (?<mostBullets>\d+), mean [\d.]+\): p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms")]
+    private static partial Regex FrameLine();
 
     [GeneratedRegex(@"soak: (?<minutes>[\d.]+) min heap \d+ KiB, archives (?<archives>\d+), assets \d+, lua refs (?<lua>\d+), pooled \d+")]
     private static partial Regex SampleLine();

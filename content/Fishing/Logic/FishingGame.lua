@@ -11,6 +11,7 @@ local FishingGame = {}
 
 local BulletCost = 10
 local SchoolSize = 14
+local BulletLifetime = 1.5 -- seconds, as the cannon's bullets fly
 local Sea = Color.New(0.063, 0.235, 0.431, 1)
 
 -- Kinds of fish: body size, colour, and the multiple the server pays on a catch.
@@ -33,6 +34,15 @@ local active = false
 -- Development files hold sound recipes, which only the content build makes into clips.
 local function playSound(name)
   if GameLogic.AppConst.bundleMode then App.SoundMgr:PlayAudio("Fishing", name) end
+end
+
+-- A load the host may ask for (a soak run): a school of that many fish, and a cannon fast enough to
+-- keep that many bullets in flight, each flying on through the fish it hits instead of being spent.
+local load = { fish = 0, bullets = 0 }
+local function readLoad()
+  local AppConst = GameLogic.AppConst
+  load = { fish = AppConst.LoadFish, bullets = AppConst.LoadBullets }
+  return load.fish > 0 and load.fish or SchoolSize
 end
 
 local function addRoot(object)
@@ -79,7 +89,7 @@ onFishTouched = function(fishId, other)
     buffer:WriteInt(fishId)
     buffer:WriteInt(fish.kind.multiple)
   end)
-  Engine.SceneObject.Destroy(bullet)
+  if load.bullets <= 0 then Engine.SceneObject.Destroy(bullet) end
 end
 
 -- Bullets appear under the cannon; each new one gets an id and is paid for.
@@ -171,10 +181,13 @@ local function buildScene()
   -- Fish turn about their own y axis; under this parent that axis points at the camera.
   school = addRoot(Engine.SceneObject("Fish"))
   school.Transform.LocalEulerAngles = Vector3.New(-90, 0, 0)
-  for _ = 1, SchoolSize do spawnFish() end
+  local schoolSize = readLoad()
+  for _ = 1, schoolSize do spawnFish() end
 
   local manager = addRoot(Engine.SceneObject("BulletManager")):AddComponent(BulletManager)
   manager.BulletSpeed = 6
+  if load.bullets > 0 then manager.ShotInterval = BulletLifetime / load.bullets end
+  return schoolSize
 end
 
 local function buildHud()
@@ -208,12 +221,12 @@ function FishingGame.Enter(leave)
   shownGold = Network.player and Network.player.gold or 0
   targetGold = shownGold
   buildHud()
-  buildScene()
+  local schoolSize = buildScene()
   Network.Listen(Ids.FireResult, onFireResult)
   Network.Listen(Ids.HitResult, onHitResult)
   UpdateBeat:Add(tick)
   active = true
-  BaseLogger.Log("Fishing: entered with " .. SchoolSize .. " fish")
+  BaseLogger.Log("Fishing: entered with " .. schoolSize .. " fish")
 end
 
 -- Answers to shots still in flight keep coming after the scene is gone; the balance asked for

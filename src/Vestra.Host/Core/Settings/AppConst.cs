@@ -106,6 +106,12 @@ public static class AppConst
         "  <Code>NoSuchKey</Code>",
         "  <Message>The specified key does not exist.</Message>");
 
+    /// <summary>Fish the fishing scene is asked to keep swimming, as a soak run sets it; 0 leaves the school to the game.</summary>
+    public static int LoadFish;
+
+    /// <summary>Bullets the fishing scene is asked to keep in flight while it fires, as a soak run sets it; 0 leaves the rate to the game.</summary>
+    public static int LoadBullets;
+
     /// <summary>Data handed over by a launch URL.</summary>
     public static string gameData = "";
 
