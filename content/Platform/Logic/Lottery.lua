@@ -25,7 +25,7 @@ local effects = {}
 local picturesMissing = false
 local amounts = {}
 local drawn = nil                   -- the server's answer being shown: { index, amount, gold }
-local waiting = nil                 -- the question the panel waits for, or nil
+local waiting = nil                 -- the question the panel waits for ({ what = ... }), or nil
 local lastLit = nil
 
 local function place(component, x, y)
@@ -92,13 +92,15 @@ local function stopWaiting(text)
   close.Interactable = true
 end
 
--- Gives the server a while to answer question; a silent server leaves the panel closable.
-local function await(question)
+-- Gives the server a while to answer; a silent server leaves the panel closable. Each question is
+-- its own, so the patience of one answered long ago cannot run out on a later one.
+local function await(what)
+  local question = { what = what }
   waiting = question
   coroutine.start(function()
     coroutine.waitrealtime(AnswerPatience)
     if waiting == question then
-      BaseLogger.LogWarning("Lottery: no answer to the " .. question .. " from the server")
+      BaseLogger.LogWarning("Lottery: no answer to the " .. what .. " from the server")
       stopWaiting("服务器没有响应，请稍后再试")
     end
   end)
@@ -114,7 +116,7 @@ local function lightPassing()
 end
 
 local function onInfo(buffer)
-  if waiting ~= "prize table" then return end
+  if not waiting or waiting.what ~= "prize table" then return end
   local canDraw = buffer:ReadByte() == 1
   local count = buffer:ReadByte()
   amounts = {}
@@ -132,7 +134,7 @@ local function onInfo(buffer)
 end
 
 local function onDrawResult(buffer)
-  if waiting ~= "draw" then return end
+  if not waiting or waiting.what ~= "draw" then return end
   local code, index, amount, gold = buffer:ReadByte(), buffer:ReadInt(), buffer:ReadInt(), buffer:ReadInt()
   waiting = nil
   if code ~= Drawn then
