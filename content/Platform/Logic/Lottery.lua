@@ -20,9 +20,9 @@ local CountSeconds = 1.5
 local AnswerPatience = 10           -- real seconds an answer may take
 local Digits = "Number01_"
 
-local open, spin, close, panel, arrow, numbers, goldText, items, prize, result, counter
+local open, spin, close, panel, arrow, numbers, goldText, items, prize, result, counter, spinning
 local effects = {}
-local picturesMissing = false
+local archivesMissing = false
 local amounts = {}
 local drawn = nil                   -- the server's answer being shown: { index, amount, gold }
 local waiting = nil                 -- the question the panel waits for ({ what = ... }), or nil
@@ -41,15 +41,25 @@ local function label(parent, text, size, x, y, name, width)
   return place(l, x, y)
 end
 
--- The built content has the pictures; the plain development files have none, and the wheel is
--- then drawn in plain shapes.
-local function loadSprite(name)
-  if picturesMissing then return nil end
-  local ok, sprite = pcall(Util.LoadSprite, "Platform", name)
-  if ok then return sprite end
-  picturesMissing = true
-  BaseLogger.LogWarning("Lottery: no pictures, plain shapes instead: " .. tostring(sprite))
+-- The built content has the pictures and the sound; the plain development files have neither, and
+-- the wheel is then drawn in plain shapes and turns silently.
+local function fromArchives(load, name)
+  if archivesMissing then return nil end
+  local ok, asset = pcall(load, "Platform", name)
+  if ok then return asset end
+  archivesMissing = true
+  BaseLogger.LogWarning("Lottery: no built pictures or sounds, plain shapes instead: " .. tostring(asset))
   return nil
+end
+
+local function loadSprite(name)
+  return fromArchives(Util.LoadSprite, name)
+end
+
+local function loadClip(name)
+  return fromArchives(function(game, asset)
+    return GameCore.Singleton_GameLogic_ResourcesManager.Instance:LoadAsset(game, asset)
+  end, name)
 end
 
 local function picture(parent, name, spriteName, width, height, plain)
@@ -155,6 +165,7 @@ local function onDrawResult(buffer)
   result.Text = "转动中…"
   setGoldShown(gold - amount)
   lastLit = nil
+  spinning.Volume = App.SoundMgr.AduioVolume
   UpdateBeat:Add(lightPassing)
   LotteryDrawViewArrowMovve.StartLotteryDraw(angleOf(index))
 end
@@ -283,7 +294,11 @@ function Lottery.Build(parent)
   close = place(UIFactory.CreateButton(window, "关闭", "CloseLottery", Vector2.New(100, 48)), 385, 260)
   close.Clicked:AddListener(Lottery.Close)
 
-  -- The host's wheel component finds its arrow, ring and items under this object.
+  -- The host's wheel component finds its arrow, ring and items under this object, and its spinning
+  -- sound beside it; it plays the sound while the arrow turns if sound effects are on.
+  spinning = panel.SceneObject:AddComponent(Engine.AudioEmitter)
+  spinning.Clip = loadClip("lottery_spin")
+  spinning.Loop = true
   panel.SceneObject:AddComponent(LotteryDrawViewArrowMovve)
   counter = panel.SceneObject:AddComponent(CurveMove)
   panel.SceneObject:SetActive(false)

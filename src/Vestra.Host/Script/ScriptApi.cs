@@ -37,6 +37,7 @@ internal static class ScriptApi
             new(EngineModule, typeof(Material)), new(EngineModule, typeof(Texture)), new(EngineModule, typeof(Sprite)),
             new(EngineModule, typeof(Font)), new(EngineModule, typeof(Fonts)), new(EngineModule, typeof(Asset)),
             new(EngineModule, typeof(TextAsset)), new(EngineModule, typeof(TextureAsset)), new(EngineModule, typeof(AudioClip)),
+            new(EngineModule, typeof(AudioEmitter)),
             new(EngineModule, typeof(Template)), new(EngineModule, typeof(Physics)), new(EngineModule, typeof(Collider)),
             new(EngineModule, typeof(BoxCollider)), new(EngineModule, typeof(SphereCollider)), new(EngineModule, typeof(PhysicsBody)),
             new(EngineModule, typeof(RaycastHit)), new(EngineModule, typeof(Ray)), new(EngineModule, typeof(Randomness)),

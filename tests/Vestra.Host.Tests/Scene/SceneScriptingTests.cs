@@ -43,6 +43,18 @@ public sealed class SceneScriptingTests : HostTest
     }
 
     [Fact]
+    public void Scripts_give_the_wheel_its_spinning_sound_beside_it()
+    {
+        var wheel = new SceneObject("wheel");
+        var clip = new Audio.ClipShelf(("spin", 30)).Clip("spin");
+        Vm.DoString("function setup(object, clip) local sound = object:AddComponent(Engine.AudioEmitter) sound.Clip = clip sound.Loop = true sound:Play() end");
+        Vm.Call("setup", [wheel, clip]);
+
+        var sound = wheel.GetComponent<AudioEmitter>()!;
+        Assert.Equal((clip, true, true), (sound.Clip, sound.Loop, sound.IsPlaying));
+    }
+
+    [Fact]
     public void Scripts_start_a_draw_count_with_callbacks_and_answer_3D_clicks()
     {
         Vm.DoString("LotteryDrawViewArrowMovve.StartLotteryDraw(370)");
