@@ -15,7 +15,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +
         "                     (after the normal start, or with --lobby from the development content folder)\n" +
         "  --minutes N        with --autoplay: a soak; play the game path again and again for N minutes (may be fractional),\n" +
-        "                     printing memory, archive, asset, script-reference and pool counts every 10 seconds\n" +
+        "                     printing memory, archive, asset, script-reference and pool counts every 10 seconds; the fishing\n" +
+        "                     scene holds 300 fish and about 100 bullets, and frame times are taken at that load\n" +
         "  --reconnect-check  sign in and log the status line while the game server is lost and back, in the lobby and then\n" +
         "                     in the fishing game; quit once signed in again both times (after the normal start, or with --lobby)\n" +
         "  --game-server PORT with --lobby: sign in to the game server listening on this port of this machine\n" +
