@@ -6,6 +6,8 @@ local Vector2, Vector3, Color = Engine.Vector2, Engine.Vector3, Engine.Color
 local UIFactory = Engine.UIFactory
 local BaseLogger = GameCore.BaseLogger
 local Ids = Network.Ids
+local Look = require("Fishing/Logic/FishingLook")
+local Coins = require("Fishing/Logic/Coins")
 
 local FishingGame = {}
 
@@ -14,12 +16,12 @@ local SchoolSize = 14
 local BulletLifetime = 1.5 -- seconds, as the cannon's bullets fly
 local Sea = Color.New(0.063, 0.235, 0.431, 1)
 
--- Kinds of fish: body size, colour, and the multiple the server pays on a catch.
+-- Kinds of fish: body size, picture, plain colour, and the multiple the server pays on a catch.
 local Kinds = {
-  { name = "小丑鱼", size = Vector2.New(0.5, 0.25), color = Color.New(0.98, 0.55, 0.12, 1), multiple = 2 },
-  { name = "蓝鳍鱼", size = Vector2.New(0.7, 0.3), color = Color.New(0.3, 0.7, 1, 1), multiple = 3 },
-  { name = "河豚", size = Vector2.New(0.55, 0.45), color = Color.New(0.95, 0.85, 0.3, 1), multiple = 5 },
-  { name = "鲨鱼", size = Vector2.New(1.3, 0.45), color = Color.New(0.6, 0.62, 0.7, 1), multiple = 10 },
+  { name = "小丑鱼", size = Vector2.New(0.7, 0.38), picture = "clown", color = Color.New(0.98, 0.55, 0.12, 1), multiple = 2 },
+  { name = "蓝鳍鱼", size = Vector2.New(1, 0.4), picture = "bluefin", color = Color.New(0.3, 0.7, 1, 1), multiple = 3 },
+  { name = "河豚", size = Vector2.New(0.72, 0.62), picture = "puffer", color = Color.New(0.95, 0.85, 0.3, 1), multiple = 5 },
+  { name = "鲨鱼", size = Vector2.New(1.7, 0.62), picture = "shark", color = Color.New(0.6, 0.62, 0.7, 1), multiple = 10 },
 }
 
 local roots = {}         -- every object the scene made, destroyed on Leave
@@ -50,13 +52,6 @@ local function addRoot(object)
   return object
 end
 
-local function sprite(name, parent, size, color)
-  local renderer = Engine.SceneObject(name, parent):AddComponent(Engine.SpriteRenderer)
-  renderer.Size = size
-  renderer.Color = color
-  return renderer
-end
-
 local onFishTouched
 
 local function spawnFish()
@@ -67,10 +62,7 @@ local function spawnFish()
   fish.Tag = BulletAction.FishTag
   -- Deep in depth, so bullets in the camera's plane meet fish swimming ahead of it.
   fish:AddComponent(Engine.BoxCollider).Size = Vector3.New(kind.size.x, 6, kind.size.y)
-  local body = sprite("body", fish.Transform, kind.size, kind.color)
-  body.Transform.LocalEulerAngles = Vector3.New(90, 0, 0)
-  local eye = sprite("eye", body.Transform, Vector2.New(0.06, 0.06), Color.New(0, 0, 0, 1))
-  eye.Transform.LocalPosition = Vector3.New(kind.size.x * 0.33, kind.size.y * 0.15, -0.01)
+  Look.Fish(fish, kind)
   fish:AddComponent(FishAction)
   local listener = GameLogic.EventTriggerListener.Get(fish)
   listener.onTriggerEnter = listener.onTriggerEnter + function(other) onFishTouched(id, other) end
@@ -103,6 +95,7 @@ local function registerBullets()
       nextBulletId = nextBulletId + 1
       bullet.Name = "Bullet#" .. id
       bullets[id] = true
+      Look.Bullet(bullet)
       playSound("shot")
       Network.Send(Ids.Fire, function(buffer)
         buffer:WriteInt(id)
@@ -133,6 +126,9 @@ local function onHitResult(buffer)
       BaseLogger.Log("Fishing: caught " .. fish.kind.name .. " for " .. reward .. ", gold " .. gold)
       catchLabel.Text = "捕获 " .. fish.kind.name .. "  +" .. reward
       playSound("catch")
+      local at = fish.object.Transform.Position
+      Coins.Burst(at.x, at.y, math.max(3, math.min(12, math.floor(reward / 10))), Look.GoldInWorld(canvas))
+      Look.AddScore(reward)
       fishes[fishId] = nil
       Engine.SceneObject.Destroy(fish.object)
       spawnFish()
@@ -144,6 +140,8 @@ end
 -- The shown gold runs toward the server's figure instead of jumping.
 local function tick(deltaTime)
   registerBullets()
+  Look.Aim()
+  Coins.Tick(deltaTime)
   if shownGold ~= targetGold then
     local step = math.max(1, math.floor(math.abs(targetGold - shownGold) * math.min(1, deltaTime * 8)))
     if shownGold < targetGold then shownGold = math.min(targetGold, shownGold + step)
@@ -162,11 +160,10 @@ local function buildScene()
   local main = mainObject:AddComponent(Engine.Camera)
   main.NearClip = -1
   main.FarClip = 100
-  local background = sprite("BG", mainObject.Transform, Vector2.New(12.8, 7.2), Sea)
-  background.Transform.LocalPosition = Vector3.New(0, 0, 5)
-  local gun = sprite("leftpaotai", mainObject.Transform, Vector2.New(0.5, 0.5), Color.New(0.59, 0.59, 0.63, 1))
-  gun.SortingOrder = 1
-  cannon = gun.SceneObject
+  main.CullingMask = 2 ^ Look.Layer
+  Look.Background(mainObject.Transform)
+  cannon = Look.Cannon(mainObject.Transform)
+  addRoot(Coins.Build())
 
   -- The interface camera maps interface space (pixels from the bottom-left) onto the window.
   local canvasUI = addRoot(Engine.SceneObject("CanvasUI"))
@@ -196,9 +193,9 @@ local function buildHud()
   goldLabel = UIFactory.CreateLabel(canvas, "金币：" .. shownGold, 30, "FishingGold", Vector2.New(360, 48))
   goldLabel.Transform.AnchorMin = Vector2.New(0, 1)
   goldLabel.Transform.AnchorMax = Vector2.New(0, 1)
-  goldLabel.Transform.AnchoredPosition = Vector2.New(200, -40)
   goldLabel.Color = Color.New(1, 0.88, 0.3, 1)
   goldLabel.IsHitTarget = false
+  Look.Hud(canvas, goldLabel)
   catchLabel = UIFactory.CreateLabel(canvas, "", 26, "FishingCatch", Vector2.New(480, 44))
   catchLabel.Transform.AnchorMin = Vector2.New(0.5, 1)
   catchLabel.Transform.AnchorMax = Vector2.New(0.5, 1)
@@ -220,6 +217,7 @@ function FishingGame.Enter(leave)
   nextBulletId = 1
   shownGold = Network.player and Network.player.gold or 0
   targetGold = shownGold
+  Look.Open()
   buildHud()
   local schoolSize = buildScene()
   Network.Listen(Ids.FireResult, onFireResult)
@@ -252,6 +250,8 @@ function FishingGame.Leave(onSettled)
   App.SoundMgr:StopAllAudio()
   for _, object in ipairs(roots) do Engine.SceneObject.Destroy(object) end
   roots, fishes, bullets, cannon = {}, {}, {}, nil
+  Coins.Close()
+  Look.Close()
   settle(onSettled)
   BaseLogger.Log("Fishing: left after " .. (nextBulletId - 1) .. " shots")
 end

@@ -114,8 +114,10 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         if (GetComponent<T>() is { } own) return own;
-        foreach (var child in Transform.Children)
-            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        // By index: animators look their renderer up every frame, and an enumerator through the interface would be allocated each time.
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            if (transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 

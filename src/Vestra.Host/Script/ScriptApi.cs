@@ -129,7 +129,7 @@ internal static class ScriptApi
         []),
         new("game scene",
         [
-            new(Global, typeof(FishAction)), new(Global, typeof(FishPathType)), new(Global, typeof(BulletAction)),
+            new(Global, typeof(FishAction)), new(Global, typeof(FishPathType)), new(Global, typeof(FishAnimController)), new(Global, typeof(BulletAction)),
             new(Global, typeof(BulletManager)), new(Logic, typeof(FishingDemo)),
             new(Global, typeof(CurveMove)), new(Global, typeof(LotteryDrawViewArrowMovve)), new(Global, typeof(RaycastClick)),
             new(Global, typeof(DrawLine)), new(Global, typeof(ShadowProjector)), new(Global, typeof(ShadowUtils)),
