@@ -79,4 +79,24 @@ public sealed class SpriteAnimatorTests : EngineTest
         Assert.Equal(new Vector2(100, 100), call.Size);
         Assert.Equal(new Vector2(50, 50), call.Origin);
     }
+
+    [Fact]
+    public void Playing_with_the_renderer_on_a_child_allocates_nothing_per_frame()
+    {
+        // A school's worth: each animator looks its renderer up below its own object every frame.
+        for (var i = 0; i < 50; i++)
+        {
+            var fish = new SceneObject($"fish{i}");
+            new SceneObject("marker", fish.Transform);
+            new SceneObject("body", fish.Transform).AddComponent<SpriteRenderer>();
+            fish.AddComponent<SpriteAnimator>().Animations.Add(_animator.Animations[0]);
+        }
+        // Pictures are not drawn here: the frame's own recording is not the animators' cost.
+        Backend.Graphics.RecordsDrawing = false;
+        Frames(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -133,7 +133,7 @@ public sealed class FishActionTests : HostTest
         Assert.Equal(expected, FishAction.LerpAngle(from, to, t), 4);
 
     [Fact]
-    public void A_fish_swims_its_route_at_one_unit_a_second_and_reappears_at_the_start_the_frame_after_the_end()
+    public void A_fish_swims_its_route_at_one_unit_a_second_and_reappears_at_the_start_facing_along_it_the_frame_after_the_end()
     {
         var fish = StartedFish(0, 8);
         var start = fish.PathingList[0];
@@ -154,10 +154,35 @@ public sealed class FishActionTests : HostTest
         Step();
         Assert.Equal(new Vector3(start, FishAction.SwimDepth), fish.Transform.Position);
         Assert.Equal(1, fish.CurtargetPoint);
-        Assert.Equal(0f, fish.rotateTime);
+        // No turn to make: it is put on the route facing along it.
+        Assert.Equal(1f, fish.rotateTime);
+        Assert.Equal(fish.curAngle, fish.nextAngle);
 
         Step();
         Assert.True(fish.Transform.Position.X > start.X);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void Along_a_curve_the_fish_turns_without_jumps(int startPos)
+    {
+        var fish = StartedFish(1, startPos);
+        var shown = fish.Transform.LocalRotation;
+        var largest = 0f;
+        // Two rounds; the frame that puts the fish back at the start may turn it at once.
+        for (var frame = 0; frame < 1500; frame++)
+        {
+            var wasAt = fish.Transform.Position;
+            Step();
+            var now = fish.Transform.LocalRotation;
+            var turned = 2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(shown, now)))) * 180 / MathF.PI;
+            if (Vector3.Distance(wasAt, fish.Transform.Position) < 0.1f) largest = Math.Max(largest, turned);
+            shown = now;
+        }
+        Assert.True(largest < 3f, $"the heading jumped by {largest} degrees in one frame");
     }
 
     [Fact]

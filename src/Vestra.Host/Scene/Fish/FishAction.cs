@@ -95,7 +95,9 @@ public sealed class FishAction : Component
             if (CurtargetPoint < PathingList.Count - 1)
             {
                 CurtargetPoint++;
-                NextMove(false);
+                // Starting the route over puts the fish back on its first way-point: it faces along
+                // the route at once rather than turning there from the heading it left with.
+                NextMove(CurtargetPoint == 1);
             }
             else
             {
@@ -250,7 +252,9 @@ public sealed class FishAction : Component
         }
         else
         {
-            curAngle = nextAngle;
+            // From the heading shown now: way-points come faster than a turn ends on a curve, and
+            // starting from the unfinished turn's goal would jump there.
+            curAngle = LerpAngle(curAngle, nextAngle, rotateTime);
             nextAngle = heading;
             rotateTime = 0;
         }
