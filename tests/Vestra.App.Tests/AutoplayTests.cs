@@ -98,6 +98,21 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         foreach (var image in stages) Assert.True(image.DistinctColours() > 8, "a stage's picture is blank");
         Assert.True(stages[0].DiffersFrom(stages[1]) && stages[1].DiffersFrom(stages[2]) && stages[2].DiffersFrom(stages[3]), "the stages' pictures do not change");
         Assert.True(stages[1].DiffersFrom(stages[3]), "the wheel's picture is the lobby's");
+
+        // The fishing game's pictures: its fish in their own colours, and the cannon's gold ring at the bottom centre.
+        var fishing = stages[2];
+        var kindsShown = FishColours.Count(colour => fishing.CountNear(colour, 0, 0, fishing.Width, fishing.Height, 12) >= 200);
+        Assert.True(kindsShown >= 3, $"only {kindsShown} of the four kinds of fish are in the picture");
+        Assert.True(fishing.CountNear((231, 185, 60), 430, 440, 530, fishing.Height, 12) > 300, "the cannon's picture is not at the bottom centre");
+
+        // Every catch sends coins to the gold, and the score counts up through the catches' rewards.
+        var catches = CaughtLine().Matches(log);
+        Assert.NotEmpty(catches);
+        Assert.Equal(catches.Count, CoinsLine().Matches(log).Count(m => int.Parse(m.Groups["coins"].Value, CultureInfo.InvariantCulture) > 0));
+        var total = 0;
+        var runningTotals = catches.Select(m => total += int.Parse(m.Groups["reward"].Value, CultureInfo.InvariantCulture)).ToList();
+        foreach (Match score in ScoreLine().Matches(log))
+            Assert.Contains(int.Parse(score.Groups["score"].Value, CultureInfo.InvariantCulture), runningTotals);
     }
 
     /// <summary>
@@ -172,6 +187,18 @@ public sealed partial class AutoplayTests : IAsyncLifetime
 
     [GeneratedRegex(@"Autoplay: the marquee shows (?<text>[^\r\n]+)")]
     private static partial Regex OnStripLine();
+
+    /// <summary>The body colours of the clownfish, the bluefin, the puffer and the shark pictures.</summary>
+    private static readonly (byte R, byte G, byte B)[] FishColours = [(255, 122, 26), (31, 95, 214), (255, 217, 59), (140, 157, 181)];
+
+    [GeneratedRegex(@"Fishing: caught \S+ for (?<reward>\d+), gold \d+")]
+    private static partial Regex CaughtLine();
+
+    [GeneratedRegex(@"Fishing: (?<coins>\d+) coins fly to the gold")]
+    private static partial Regex CoinsLine();
+
+    [GeneratedRegex(@"Fishing: score counted up to (?<score>\d+)")]
+    private static partial Regex ScoreLine();
 
     [GeneratedRegex(@"Lobby: new VM: (?<fresh>\w+)")]
     private static partial Regex NewVmLine();

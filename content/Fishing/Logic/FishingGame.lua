@@ -140,7 +140,7 @@ end
 -- The shown gold runs toward the server's figure instead of jumping.
 local function tick(deltaTime)
   registerBullets()
-  Look.Aim()
+  Look.Tick(deltaTime)
   Coins.Tick(deltaTime)
   if shownGold ~= targetGold then
     local step = math.max(1, math.floor(math.abs(targetGold - shownGold) * math.min(1, deltaTime * 8)))
@@ -184,6 +184,7 @@ local function buildScene()
   local manager = addRoot(Engine.SceneObject("BulletManager")):AddComponent(BulletManager)
   manager.BulletSpeed = 6
   if load.bullets > 0 then manager.ShotInterval = BulletLifetime / load.bullets end
+  Look.Place(cannon)
   return schoolSize
 end
 

@@ -21,14 +21,16 @@ local Sea = Color.New(0.063, 0.235, 0.431, 1)
 local usePictures = false
 local loaded = {}        -- picture name -> sprite, or false when it could not be loaded
 local swims = {}         -- fish picture -> the swim animation its fish share
-local barrel, cannonX, cannonY
+local gun, barrel, cannonX, cannonY
+local aimed, aiming = 0, 0   -- the barrel's angle, and the angle it swings to
 local scoreView, scoreText, counter
 local score, shownScore, counting = 0, 0, 0
 
--- Tables reused every frame, so aiming allocates nothing.
+-- Degrees a second the barrel swings toward a new aim.
+local SwingSpeed = 900
+
+-- Reused every frame, so swinging the barrel allocates nothing.
 local turn = Vector3.New(0, 0, 0)
-local input = Engine.EngineLoop.Input
-local Held = Engine.PointerButton.Left
 
 local function picture(name)
   if not usePictures then return nil end
@@ -74,7 +76,8 @@ function FishingLook.Open()
   usePictures = GameLogic.AppConst.bundleMode
   loaded, swims = {}, {}
   score, shownScore, counting = 0, 0, 0
-  barrel, cannonX, cannonY, scoreView, scoreText, counter = nil, nil, nil, nil, nil, nil
+  gun, barrel, cannonX, cannonY, scoreView, scoreText, counter = nil, nil, nil, nil, nil, nil, nil
+  aimed, aiming = 0, 0
 end
 
 function FishingLook.Close()
@@ -85,7 +88,7 @@ function FishingLook.Close()
   for _ in pairs(loaded) do count = count + 1 end
   BaseLogger.Log("Fishing: look closed, " .. count .. " pictures given back")
   loaded, swims = {}, {}
-  barrel, scoreView, scoreText, counter = nil, nil, nil, nil
+  gun, barrel, cannonX, cannonY, scoreView, scoreText, counter = nil, nil, nil, nil, nil, nil, nil
 end
 
 -- The sea under everything, on the main camera.
@@ -95,16 +98,25 @@ function FishingLook.Background(camera)
   return background
 end
 
--- The cannon "leftpaotai": a base and a barrel that turns toward the pointer while it is held.
+-- The cannon "leftpaotai", which holds only its bullets, and beside it the cannon's look: a base
+-- and a barrel that swings toward the pointer with every shot.
 function FishingLook.Cannon(camera)
   local cannon = Engine.SceneObject("leftpaotai", camera)
-  local base = drawn("base", cannon.Transform, "cannon_base", Vector2.New(1.2, 0.7), Color.New(0.59, 0.59, 0.63, 1), 4)
+  gun = Engine.SceneObject("CannonLook", camera)
+  local base = drawn("base", gun.Transform, "cannon_base", Vector2.New(1.2, 0.7), Color.New(0.59, 0.59, 0.63, 1), 4)
   base.Transform.LocalPosition = Vector3.New(0, -0.22, 0)
-  local gun = drawn("barrel", cannon.Transform, "cannon_barrel", Vector2.New(0.4, 0.9), Color.New(0.75, 0.78, 0.84, 1), 5)
+  local turning = drawn("barrel", gun.Transform, "cannon_barrel", Vector2.New(0.4, 0.9), Color.New(0.75, 0.78, 0.84, 1), 5)
   -- It turns about its foot, which sits on the base's ring.
-  gun.Pivot = Vector2.New(0.5, 0.1)
-  barrel = gun.Transform
+  turning.Pivot = Vector2.New(0.5, 0.1)
+  barrel = turning.Transform
   return cannon
+end
+
+-- The look goes where the cannon manager lined the cannon up, once it has.
+function FishingLook.Place(cannon)
+  local at = cannon.Transform.Position
+  gun.Transform.Position = at
+  cannonX, cannonY = at.x, at.y
 end
 
 -- A fish's body (its swim frames played by the host's fish animation controller) under fish.
@@ -122,8 +134,24 @@ function FishingLook.Fish(fish, kind)
   end
 end
 
--- A new bullet (a copy of the host's template under the cannon) is given its glowing picture.
+-- The barrel's aim at the pointer: straight up is 0, never below the horizon.
+local function aimAtPointer()
+  local camera = Engine.Camera.Main
+  if not camera or not cannonX then return end
+  local pointer = Engine.EngineLoop.Input.PointerPosition
+  local unit = camera.OrthographicSize * 2 / camera.PixelHeight
+  local dx = (pointer.x - camera.PixelWidth / 2) * unit - cannonX
+  local dy = (camera.PixelHeight / 2 - pointer.y) * unit - cannonY
+  if dx == 0 and dy == 0 then return end
+  local degrees = math.deg(math.atan2(dy, dx)) - 90
+  if degrees < -180 then degrees = degrees + 360 end
+  aiming = math.max(-88, math.min(88, degrees))
+end
+
+-- A new bullet (a copy of the host's template under the cannon) is given its glowing picture,
+-- and the barrel swings to where it flies.
 function FishingLook.Bullet(bullet)
+  aimAtPointer()
   local scale = bullet.Transform.LocalScale.x
   if picture("bullet") and scale > 0 then
     local size = 0.24 / scale
@@ -133,24 +161,14 @@ function FishingLook.Bullet(bullet)
   end
 end
 
--- While the pointer is held the barrel turns toward it (the cannon fires then too).
-function FishingLook.Aim()
-  if not barrel or not input:IsHeld(Held) then return end
-  if not cannonX then
-    local at = barrel.Parent.Position
-    cannonX, cannonY = at.x, at.y
-  end
-  local camera = Engine.Camera.Main
-  if not camera then return end
-  local pointer = input.PointerPosition
-  local unit = camera.OrthographicSize * 2 / camera.PixelHeight
-  local dx = (pointer.x - camera.PixelWidth / 2) * unit - cannonX
-  local dy = (camera.PixelHeight / 2 - pointer.y) * unit - cannonY
-  if dx == 0 and dy == 0 then return end
-  -- Straight up is 0; never below the horizon.
-  local degrees = math.deg(math.atan2(dy, dx)) - 90
-  if degrees < -180 then degrees = degrees + 360 end
-  turn.z = math.max(-88, math.min(88, degrees))
+-- The frame step: the barrel swings on toward its aim; at rest it costs nothing.
+function FishingLook.Tick(deltaTime)
+  if aimed == aiming or not barrel then return end
+  local step = SwingSpeed * deltaTime
+  if math.abs(aiming - aimed) <= step then aimed = aiming
+  elseif aiming > aimed then aimed = aimed + step
+  else aimed = aimed - step end
+  turn.z = aimed
   barrel.LocalEulerAngles = turn
 end
 

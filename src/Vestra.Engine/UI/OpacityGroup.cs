@@ -25,9 +25,11 @@ public sealed class OpacityGroup : Component
     {
         for (var t = node; t is not null; t = t.Parent)
         {
-            foreach (var component in t.SceneObject.Components)
+            // By index: every control asks this each frame, and an enumerator through the interface would be allocated each time.
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is not OpacityGroup { IsActiveAndEnabled: true } group) continue;
+                if (components[i] is not OpacityGroup { IsActiveAndEnabled: true } group) continue;
                 if (!group.Interactable) return false;
                 if (group.IgnoreParentGroups) return true;
             }

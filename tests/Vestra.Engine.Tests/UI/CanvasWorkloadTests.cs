@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vestra.Engine.Backends;
 using Vestra.Engine.Tests.Support;
 using Vestra.Engine.UI;
@@ -22,5 +23,19 @@ public sealed class CanvasWorkloadTests : UITest
         Assert.Equal(2000, workload.ElementCount);
         Assert.True(callsPerFrame > 1000, $"{callsPerFrame} drawing calls a frame");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_steady_frame_of_buttons_under_a_canvas_allocates_nothing()
+    {
+        var canvas = NewCanvas();
+        var panel = NewRect("panel", canvas, Vector2.Zero, new Vector2(400, 300));
+        for (var i = 0; i < 10; i++) UIFactory.CreateButton(panel, "button", "button" + i);
+        Backend.Graphics.RecordsDrawing = false;
+        Frames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
