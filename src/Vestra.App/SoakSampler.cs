@@ -13,7 +13,7 @@ namespace Vestra.App;
 /// the fishing scene's live fish and bullets; at the end the frame-time percentiles of the frames that
 /// held the <see cref="FishingLoad"/> it asks for and, per series, the slope of a line fitted to the
 /// samples after the first minute (start-up and the first downloads settle in it), as benchmark figure
-/// lines. The heap is read before the collection each sample makes for the reference count.
+/// lines. The heap is read after a full collection, so it counts what stays alive.
 /// </summary>
 internal sealed class SoakSampler : Component
 {
@@ -76,16 +76,13 @@ internal sealed class SoakSampler : Component
     private void TakeSample(double minutes)
     {
         var lua = LuaManager.Exists ? LuaManager.Instance.State : null;
+        // What only waits for the collector is no leak: collect first, so the heap is what stays alive and
+        // references whose holders were dropped are let go. The collection's frame is left out of the frame times.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        if (lua is { IsClosed: false }) lua.ReleaseDroppedObjects();
         var heap = GC.GetTotalMemory(forceFullCollection: false) / KiB;
-        // References whose holders are only waiting for the collector are not leaks: let them go first.
-        // The collection's frame is left out of the frame times.
-        if (lua is { IsClosed: false })
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            lua.ReleaseDroppedObjects();
-            _sampledLastFrame = true;
-        }
+        _sampledLastFrame = true;
         var sample = new Sample(
             minutes,
             heap,
