@@ -64,6 +64,21 @@ public sealed class GlobalCallTests : IDisposable
     }
 
     [Fact]
+    public void Interleaved_calls_and_equal_names_in_other_strings_reach_their_own_functions()
+    {
+        _lua.State.DoString("N = { g = function(n) got = 'g ' .. n end }");
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(_lua.State.Call("N", "g", i));
+            Assert.Equal("g " + i, _lua.Eval("got"));
+            Assert.True(_lua.State.Call(new string('M', 1), new string('f', 1), i));
+            Assert.Equal("first " + i, _lua.Eval("got"));
+            Assert.True(_lua.State.Call("M", "f", i));
+            Assert.Equal("first " + i, _lua.Eval("got"));
+        }
+    }
+
+    [Fact]
     public void A_lookup_runs_no_script_code_and_inherited_functions_are_not_found()
     {
         _lua.State.DoString("""

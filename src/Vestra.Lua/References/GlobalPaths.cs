@@ -13,6 +13,9 @@ internal sealed class GlobalPaths
 {
     private readonly Dictionary<string, int[]> _dotted = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Table, string Name), int[]> _split = [];
+    private string? _lastTable;
+    private string? _lastName;
+    private int[] _lastNames = [];
 
     /// <summary>The registry references of the names of <paramref name="path"/>, split at its dots.</summary>
     public int[] Names(nint l, string path)
@@ -32,11 +35,18 @@ internal sealed class GlobalPaths
     /// <summary>The names of <c>table.name</c>, found without joining the two on a repeated call.</summary>
     public int[] Names(nint l, string table, string name)
     {
+        // A run of calls to one function (a burst of messages, the same callback each frame) passes the
+        // same two strings: compared by reference they are found without hashing either.
+        if (ReferenceEquals(table, _lastTable) && ReferenceEquals(name, _lastName))
+        {
+            return _lastNames;
+        }
         if (!_split.TryGetValue((table, name), out int[]? names))
         {
             names = Names(l, table + "." + name);
             _split[(table, name)] = names;
         }
+        (_lastTable, _lastName, _lastNames) = (table, name, names);
         return names;
     }
 
