@@ -185,17 +185,27 @@ public sealed class FishActionTests : HostTest
         Assert.True(largest < 3f, $"the heading jumped by {largest} degrees in one frame");
     }
 
-    [Fact]
-    public void On_a_new_segment_the_turn_starts_from_the_last_heading_and_lasts_two_thirds_of_a_second()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_new_segment_the_turn_starts_from_the_heading_shown_and_lasts_two_thirds_of_a_second_or_the_segment(bool shortSegments)
     {
         var fish = StartedFish(1, 2);
+        if (!shortSegments)
+        {
+            // A script's own route, with way-points 4 units apart.
+            fish.PathingList = [new Vector2(-4, -2), new Vector2(0, -2), new Vector2(0, 2), new Vector2(-4, 2)];
+            fish.CurtargetPoint = 1;
+        }
         while (fish.CurtargetPoint < 3) Step();
         var from = fish.curAngle;
         Assert.Equal(0f, fish.rotateTime);
 
         Step();
         Assert.Equal(EulerMath.Wrap(new Vector3(0, -from, 0)), fish.Transform.LocalEulerAngles);
-        Assert.Equal(0.03f, fish.rotateTime, 5);
+        var length = Vector2.Distance(fish.LastPos, fish.CurtargetPos);
+        Assert.Equal(0.02f * Math.Max(1.5f, 1 / length), fish.rotateTime, 5);
+        Assert.Equal(shortSegments, length < 1 / 1.5f);
     }
 
     [Fact]

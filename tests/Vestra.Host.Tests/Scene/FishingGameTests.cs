@@ -92,6 +92,25 @@ public sealed class FishingGameTests : ScriptTest
     }
 
     [Fact]
+    public void Fish_face_the_way_they_swim()
+    {
+        Enter();
+        Frames(60);
+        var before = Enumerable.Range(0, School.ChildCount).Select(i => School.GetChild(i).Position).ToArray();
+        Frames(1);
+        for (var i = 0; i < School.ChildCount; i++)
+        {
+            var fish = School.GetChild(i);
+            var moved = fish.Position - before[i];
+            // Fish that started their route over this frame jumped rather than swam.
+            if (moved.Length() is 0 or > 0.1f) continue;
+            // The pictures are drawn head to the right: the body's x axis in the world.
+            var facing = Vector3.Transform(Vector3.UnitX, fish.Find("body")!.Rotation);
+            Assert.True(Vector3.Dot(Vector3.Normalize(moved), facing) > 0.9f, $"{fish.SceneObject.Name} swims {moved} but faces {facing}");
+        }
+    }
+
+    [Fact]
     public void A_catch_sends_coins_from_the_fish_to_the_gold_counts_the_score_up_and_brings_a_new_fish()
     {
         Enter();

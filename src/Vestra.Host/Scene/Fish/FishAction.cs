@@ -22,6 +22,9 @@ public sealed class FishAction : Component
 
     private const float MarkerScale = 0.1f;
 
+    /// <summary>Turns per unit swum: a turn lasts 1 / (1.5 x speed) seconds unless its segment is shorter.</summary>
+    private const float TurnRate = 1.5f;
+
     public List<Vector2> PathList = new();
     public List<Vector2> PathToWorldList = new();
     public List<Vector2> PathingList = new();
@@ -43,6 +46,7 @@ public sealed class FishAction : Component
     private int _startPos = -1;
     private Vector2[] _randV2 = [];
     private bool _hasRoute;
+    private float _turnRate = TurnRate;
 
     /// <summary>Narrows the shapes drawn at the start, for scenes that want only curves.</summary>
     internal void DrawOnly(FishPathType type) => _pathTypes = [(int)type];
@@ -84,7 +88,7 @@ public sealed class FishAction : Component
         if (rotateTime <= 1f)
         {
             Transform.LocalEulerAngles = new Vector3(0, -LerpAngle(curAngle, nextAngle, rotateTime), 0);
-            rotateTime += step * 1.5f;
+            rotateTime += step * _turnRate;
         }
 
         var position = Transform.Position;
@@ -253,10 +257,13 @@ public sealed class FishAction : Component
         else
         {
             // From the heading shown now: way-points come faster than a turn ends on a curve, and
-            // starting from the unfinished turn's goal would jump there.
+            // starting from the unfinished turn's goal would jump there. A turn also ends by the end
+            // of its segment, so the fish keeps facing along a curve instead of trailing behind it.
             curAngle = LerpAngle(curAngle, nextAngle, rotateTime);
             nextAngle = heading;
             rotateTime = 0;
+            var length = Vector2.Distance(new Vector2(position.X, position.Y), aim);
+            _turnRate = length > 0 ? Math.Max(TurnRate, 1f / length) : TurnRate;
         }
     }
 
