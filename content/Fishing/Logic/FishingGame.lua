@@ -8,6 +8,7 @@ local BaseLogger = GameCore.BaseLogger
 local Ids = Network.Ids
 local Look = require("Fishing/Logic/FishingLook")
 local Coins = require("Fishing/Logic/Coins")
+local Nets = require("Fishing/Logic/Nets")
 
 local FishingGame = {}
 
@@ -81,6 +82,8 @@ onFishTouched = function(fishId, other)
     buffer:WriteInt(fishId)
     buffer:WriteInt(fish.kind.multiple)
   end)
+  local at = bullet.Transform.Position
+  Nets.Cast(at.x, at.y)
   if load.bullets <= 0 then Engine.SceneObject.Destroy(bullet) end
 end
 
@@ -142,6 +145,7 @@ local function tick(deltaTime)
   registerBullets()
   Look.Tick(deltaTime)
   Coins.Tick(deltaTime)
+  Nets.Tick(deltaTime)
   if shownGold ~= targetGold then
     local step = math.max(1, math.floor(math.abs(targetGold - shownGold) * math.min(1, deltaTime * 8)))
     if shownGold < targetGold then shownGold = math.min(targetGold, shownGold + step)
@@ -164,6 +168,7 @@ local function buildScene()
   Look.Background(mainObject.Transform)
   cannon = Look.Cannon(mainObject.Transform)
   addRoot(Coins.Build())
+  addRoot(Nets.Build())
 
   -- The interface camera maps interface space (pixels from the bottom-left) onto the window.
   local canvasUI = addRoot(Engine.SceneObject("CanvasUI"))
@@ -252,6 +257,7 @@ function FishingGame.Leave(onSettled)
   for _, object in ipairs(roots) do Engine.SceneObject.Destroy(object) end
   roots, fishes, bullets, cannon = {}, {}, {}, nil
   Coins.Close()
+  Nets.Close()
   Look.Close()
   settle(onSettled)
   BaseLogger.Log("Fishing: left after " .. (nextBulletId - 1) .. " shots")

@@ -21,8 +21,12 @@ public sealed class FishingGameTests : ScriptTest
         }
         local handlers = {}
         function Network.Listen(id, fn) handlers[id] = fn end
-        Network.sent = 0
-        function Network.Send(id, write) Network.sent = Network.sent + 1 return true end
+        Network.sent, Network.hits = 0, 0
+        function Network.Send(id, write)
+          Network.sent = Network.sent + 1
+          if id == Network.Ids.Hit then Network.hits = Network.hits + 1 end
+          return true
+        end
         function Network.SetGold(gold) Network.player.gold = gold end
         function Network.Answer(id, ...)
           local values, next = { ... }, 0
@@ -55,10 +59,14 @@ public sealed class FishingGameTests : ScriptTest
 
     private static Transform School => SceneObject.Find("Fish")!.Transform;
 
-    private static IEnumerable<SceneObject> Coins()
+    private static IEnumerable<SceneObject> Coins() => ChildrenOf("Coins");
+
+    private static IEnumerable<SceneObject> Nets() => ChildrenOf("Nets");
+
+    private static IEnumerable<SceneObject> ChildrenOf(string root)
     {
-        var root = SceneObject.Find("Coins")!.Transform;
-        for (var i = 0; i < root.ChildCount; i++) yield return root.GetChild(i).SceneObject;
+        var transform = SceneObject.Find(root)!.Transform;
+        for (var i = 0; i < transform.ChildCount; i++) yield return transform.GetChild(i).SceneObject;
     }
 
     private static string Text(string name) => SceneObject.Find(name)!.GetComponent<Label>()!.Text;
@@ -108,6 +116,34 @@ public sealed class FishingGameTests : ScriptTest
             var facing = Vector3.Transform(Vector3.UnitX, fish.Find("body")!.Rotation);
             Assert.True(Vector3.Dot(Vector3.Normalize(moved), facing) > 0.9f, $"{fish.SceneObject.Name} swims {moved} but faces {facing}");
         }
+    }
+
+    [Fact]
+    public void A_shot_that_hits_a_fish_casts_a_net_there_which_opens_and_fades()
+    {
+        Enter();
+        var camera = Camera.Main!;
+        EngineLoop.Input.SetButton(Vestra.Engine.Input.PointerButton.Left, true);
+        for (var frame = 0; frame < 300 && Vm.DoString<int>("return Network.hits") == 0; frame++)
+        {
+            // Aim at the first fish still swimming.
+            var target = camera.WorldToScreen(School.GetChild(0).Position);
+            EngineLoop.Input.MovePointer(new Vector2(target.X, target.Y));
+            Frames(1);
+        }
+        EngineLoop.Input.SetButton(Vestra.Engine.Input.PointerButton.Left, false);
+        Assert.True(Vm.DoString<int>("return Network.hits") > 0, "no shot hit a fish");
+        // The shots still in flight would cast more nets.
+        var cannon = camera.Transform.Find("leftpaotai")!;
+        for (var i = cannon.ChildCount - 1; i >= 0; i--) SceneObject.DestroyImmediate(cannon.GetChild(i).SceneObject);
+
+        var net = Assert.Single(Nets(), n => n.ActiveSelf);
+        var opened = net.Transform.LocalScale.X;
+        Frames(5);
+        Assert.True(net.Transform.LocalScale.X > opened, "the net does not open");
+        Assert.True(net.GetComponent<SpriteRenderer>()!.Color.A < 0.4f, "the net does not fade");
+        Frames(20);
+        Assert.DoesNotContain(Nets(), n => n.ActiveSelf);
     }
 
     [Fact]
@@ -167,6 +203,7 @@ public sealed class FishingGameTests : ScriptTest
         EngineLoop.Input.MovePointer(new Vector2(990, 400));
         Vm.DoString("""
             require('Fishing/Logic/Coins').Burst(0, 0, 12, -4, 2)
+            require('Fishing/Logic/Nets').Cast(1, 1)
             require('Fishing/Logic/FishingLook').Bullet(Engine.SceneObject('shot'))
             """);
         Frames(2);
@@ -174,11 +211,13 @@ public sealed class FishingGameTests : ScriptTest
 
         // The steps themselves, run many times within one frame's time, make no Lua garbage either.
         var luaKiB = Vm.DoString<double>("""
-            local look, coins = require('Fishing/Logic/FishingLook'), require('Fishing/Logic/Coins')
+            local look, coins, nets = require('Fishing/Logic/FishingLook'), require('Fishing/Logic/Coins'), require('Fishing/Logic/Nets')
             look.Bullet(Engine.SceneObject('shot'))
             coins.Burst(0, 0, 12, -4, 2)
-            -- The barrel swings all along; the coins burst in the first run and fly on in the second.
-            local function run() for _ = 1, 100 do look.Tick(0.0005) coins.Tick(0.004) end end
+            nets.Cast(1, 1)
+            -- The barrel swings and the net opens all along; the coins burst in the first run and fly on
+            -- in the second. (Putting a coin or a net away at its end is an event, not a frame's work.)
+            local function run() for _ = 1, 100 do look.Tick(0.0005) coins.Tick(0.004) nets.Tick(0.0005) end end
             -- Interpreted: compiled code is counted as Lua memory too.
             jit.off()
             run()
