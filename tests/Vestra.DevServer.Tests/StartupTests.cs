@@ -68,9 +68,11 @@ public sealed class StartupTests
         await File.WriteAllTextAsync(settingsFile, $$"""{ "AppKey": "a", "Server": { "appkey": "k" } }""");
         await File.WriteAllTextAsync(Path.Combine(folder, "hello.txt"), "hello");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        // A test run started in the background (a script's "&", nohup) ignores SIGINT and its children
+        // inherit that; env gives the server the default disposition that a terminal's Ctrl+C meets.
+        var start = new ProcessStartInfo("env")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Vestra.DevServer.dll"), "--content", folder, "--port", "0", "--settings", settingsFile },
+            ArgumentList = { "--default-signal=INT", dotnet, Path.Combine(AppContext.BaseDirectory, "Vestra.DevServer.dll"), "--content", folder, "--port", "0", "--settings", settingsFile },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

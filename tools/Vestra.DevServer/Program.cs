@@ -55,4 +55,6 @@ root.SetAction(async (parse, cancellationToken) =>
         return 1;
     }
 });
-return await root.Parse(args).InvokeAsync();
+// The web host handles Ctrl+C and SIGTERM itself and stops gracefully however long that takes;
+// the parser's handler would also take them and, after two seconds, exit with 130 mid-stop.
+return await root.Parse(args).InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
