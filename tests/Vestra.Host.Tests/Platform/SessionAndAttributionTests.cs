@@ -39,7 +39,7 @@ public sealed class SessionAndAttributionTests : PlatformTest
         Assert.Contains("gcm1:", onDisk);
         Assert.Equal(("session-secret-1", "code-secret-2", 3), (Prefs.GetString("Session"), Prefs.GetString("Code"), Prefs.GetInt("SessionPlatform")));
         var key = Path.Combine(Data.Path, SessionCipher.KeyFile);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
     }
 
     [Fact]
