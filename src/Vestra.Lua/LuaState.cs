@@ -40,6 +40,7 @@ public sealed unsafe class LuaState : IDisposable
         try
         {
             luaL_openlibs(_main);
+            IsJitEnabled = JitCheck.Run(this, _main);
             Refs = RuntimeRefs.Load(this, _main);
             RuntimeChunks.Run(this, _main, "values", Refs.Runtime, handlerIndex: 0);
             Objects = new ObjectTranslator(this);
@@ -64,6 +65,9 @@ public sealed unsafe class LuaState : IDisposable
     public LuaBinder Binder { get; } = null!;
 
     public bool IsClosed => _main == 0;
+
+    /// <summary>False when LuaJIT could not compile in this process and runs scripts in its interpreter.</summary>
+    public bool IsJitEnabled { get; }
 
     /// <summary>Kilobytes in use by the VM.</summary>
     public int MemoryKilobytes

@@ -40,6 +40,7 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
             state.Dispose();
             throw;
         }
+        if (!state.IsJitEnabled) BaseLogger.LogWarning("LuaJIT cannot place machine code near itself in this process: scripts run in its interpreter");
         _luaState = state;
     }
 
