@@ -34,7 +34,7 @@ function Coins.Build()
     if sprite then renderer.Sprite = sprite else renderer.Color = Color.New(1, 0.8, 0.2, 1) end
     object:SetActive(false)
     pool[i] = { object = object, transform = object.Transform, busy = false,
-      time = 0, x0 = 0, y0 = 0, vx = 0, vy = 0, x1 = 0, y1 = 0, delay = 0 }
+      time = 0, x0 = 0, y0 = 0, vx = 0, vy = 0, x1 = 0, y1 = 0, delay = 0, phase = 0 }
   end
   return root
 end
@@ -53,7 +53,8 @@ function Coins.Burst(x, y, count, toX, toY)
       sent = sent + 1
       local angle = math.random() * 2 * math.pi
       local speed = 1.6 + math.random() * 1.4
-      coin.busy, coin.time, coin.delay = true, 0, sent * 0.03
+      -- Each spins from its own angle, so a burst does not turn edge-on all at once.
+      coin.busy, coin.time, coin.delay, coin.phase = true, 0, sent * 0.03, math.random() * math.pi
       coin.x0, coin.y0 = x, y
       coin.vx, coin.vy = math.cos(angle) * speed, math.sin(angle) * speed
       at.x, at.y = x, y
@@ -92,7 +93,7 @@ local function step(coin, deltaTime)
     at.y = coin.y1 + (targetY - coin.y1) * e + math.sin(f * math.pi) * 0.6
   end
   coin.transform.Position = at
-  spin.x = math.max(0.15, math.abs(math.cos(t * 9)))
+  spin.x = math.max(0.15, math.abs(math.cos(t * 9 + coin.phase)))
   coin.transform.LocalScale = spin
 end
 
