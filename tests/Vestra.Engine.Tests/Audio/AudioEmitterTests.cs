@@ -166,4 +166,17 @@ public sealed class AudioEmitterTests : EngineTest
         Assert.True(emitter.IsPlaying);
         Assert.Same(emitter.Clip, copy.Clip);
     }
+
+    [Fact]
+    public void The_headless_record_forgets_the_oldest_stopped_voices_but_keeps_those_still_playing()
+    {
+        var music = Audio.Play(Clip("music", 1), streamed: true, loop: true, volume: 1);
+        const int shots = 3 * HeadlessAudio.StoppedVoicesKept;
+        for (var i = 0; i < shots; i++) Audio.Play(Clip("shot" + i, 0.1), streamed: false, loop: false, volume: 1).Stop();
+
+        Assert.InRange(Audio.Voices.Count, HeadlessAudio.StoppedVoicesKept + 1, 2 * (HeadlessAudio.StoppedVoicesKept + 2));
+        Assert.Same(music, Audio.Voices[0]);
+        Assert.Equal("shot" + (shots - 1), Audio.Voices[^1].ClipName);
+        Assert.Equal(["music"], Audio.Playing.Select(v => v.ClipName));
+    }
 }
