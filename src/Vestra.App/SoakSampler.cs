@@ -76,11 +76,18 @@ internal sealed class SoakSampler : Component
     private void TakeSample(double minutes)
     {
         var lua = LuaManager.Exists ? LuaManager.Instance.State : null;
-        // What only waits for the collector is no leak: collect first, so the heap is what stays alive and
-        // references whose holders were dropped are let go. The collection's frame is left out of the frame times.
+        // What only waits for a collector is no leak: the scripts' garbage goes first, then the host objects
+        // only it held and the references only they held, so the heap and the count are what stays alive.
+        // The collections' frame is left out of the frame times.
+        var running = lua is { IsClosed: false };
+        if (running)
+        {
+            lua!.Collect();
+            lua.ReleaseDroppedObjects();
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        if (lua is { IsClosed: false }) lua.ReleaseDroppedObjects();
+        if (running) lua!.ReleaseDroppedObjects();
         var heap = GC.GetTotalMemory(forceFullCollection: false) / KiB;
         _sampledLastFrame = true;
         var sample = new Sample(
