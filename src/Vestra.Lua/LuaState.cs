@@ -30,6 +30,7 @@ public sealed unsafe class LuaState : IDisposable
     public LuaState()
     {
         _ownerThread = Environment.CurrentManagedThreadId;
+        ProfilerSignal.IgnoreStrayTicks();
         _main = luaL_newstate();
         if (_main == 0)
         {

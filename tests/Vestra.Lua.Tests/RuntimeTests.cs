@@ -155,4 +155,21 @@ public sealed class RuntimeTests : IDisposable
         Assert.Contains("[string]", hottest);
         Assert.Equal("", _lua.Eval("require('profiler'):report()"));
     }
+
+    [Fact]
+    public void A_profiler_tick_delivered_after_the_stop_leaves_the_process_running()
+    {
+        _lua.State.DoString("local profiler = require 'profiler'; profiler:start(); profiler:stop()");
+
+        // On a busy machine a tick raised just before the stop can reach a thread only after it;
+        // kill delivers this one before it returns.
+        Assert.Equal(0, Kill(Environment.ProcessId, SigProf));
+
+        Assert.Equal(2.0, _lua.Eval<double>("1 + 1"));
+    }
+
+    private const int SigProf = 27;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 }
