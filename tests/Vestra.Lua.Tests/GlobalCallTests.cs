@@ -43,6 +43,8 @@ public sealed class GlobalCallTests : IDisposable
             (() => _lua.State.Call("M", "f", (short)4, 7L, false), "first 4 7 false"),
             (() => _lua.State.Call("M", "f", ["a", 2.5, true]), "first a 2.5 true"),
             (() => _lua.State.Call("M.f", ["b", 3]), "first b 3"),
+            (() => _lua.State.Call("M", "f", 'c', 'é'), "first c é"),
+            (() => _lua.State.Call("M.f", ['c', 'é']), "first c é"),
         };
         _lua.State.DoString("function M.f(...) local t = { 'first' } for i = 1, select('#', ...) do t[#t + 1] = tostring(select(i, ...)) end got = table.concat(t, ' ') end");
         foreach ((Func<bool> call, string expected) in calls)
@@ -50,6 +52,14 @@ public sealed class GlobalCallTests : IDisposable
             Assert.True(call());
             Assert.Equal(expected, _lua.Eval("got"));
         }
+    }
+
+    [Fact]
+    public void A_char_goes_to_Lua_as_a_one_character_string_and_reads_back_as_that_char()
+    {
+        using LuaFunction echo = _lua.State.DoString<LuaFunction>("return function(c) return c, type(c), #c end")!;
+        Assert.Equal(["é", "string", 2.0], echo.Invoke('é'));
+        Assert.Equal('é', echo.Invoke<char, char>('é'));
     }
 
     [Theory]

@@ -143,7 +143,7 @@ internal sealed class Converter
             case TypeCode.UInt64: return Simple(type, Kind.Integral, "ReadUInt64", null);
             case TypeCode.Byte: return Simple(type, Kind.Integral, "ReadByte", null);
             case TypeCode.SByte: return Simple(type, Kind.Integral, "ReadSByte", null);
-            case TypeCode.Char: return Simple(type, Kind.Char, "ReadChar", null);
+            case TypeCode.Char: return Simple(type, Kind.Char, "ReadChar", "PushChar");
             case TypeCode.Decimal: return Simple(type, Kind.Floating, "ReadDecimal", null);
         }
         if (type == typeof(object))

@@ -47,6 +47,9 @@ internal static unsafe class LuaMarshal
             case long n:
                 lua_pushnumber(l, n);
                 break;
+            case char c:
+                PushChar(state, l, c);
+                break;
             case LuaRef reference:
                 reference.PushTo(state, l);
                 break;
@@ -325,6 +328,9 @@ internal static unsafe class LuaMarshal
     public static void PushInt64(LuaState state, nint l, long value) => lua_pushnumber(l, value);
 
     public static void PushBoolean(LuaState state, nint l, bool value) => lua_pushboolean(l, value ? 1 : 0);
+
+    /// <summary>A char goes to Lua as a one-character string, the form <see cref="ReadChar"/> takes back first.</summary>
+    public static void PushChar(LuaState state, nint l, char value) => PushString(l, value.ToString());
 
     public static void PushStringValue(LuaState state, nint l, string? value)
     {
