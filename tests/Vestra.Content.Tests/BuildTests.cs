@@ -131,6 +131,47 @@ public sealed class BuildTests : IDisposable
     }
 
     [Fact]
+    public void A_sheet_picture_gives_a_sprite_for_each_named_region_of_its_one_texture_and_the_path_config_finds_them()
+    {
+        _tree.Write("Fishing/Pictures/school.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" width="40" height="20">
+              <ellipse cx="10" cy="10" rx="8" ry="5" fill="#ffa500"/><ellipse cx="30" cy="10" rx="8" ry="5" fill="#0000ff"/>
+              <rect class="sprite" id="swim_0" x="0" y="0" width="20" height="20" fill="none"/>
+              <rect class="sprite" id="swim_1" x="20" y="2.5" width="20" height="15" fill="none"/>
+            </svg>
+            """);
+        _tree.Build(1);
+        var folder = VersionFolder("Fishing", 1);
+        ResConfig.PersistentDataPath = ResConfig.StreamPath = folder + "/";
+        using var pictures = Open(folder, "fishing/lzma/pictures.unity3d");
+
+        var first = pictures.Load<Sprite>("swim_0")!;
+        var second = pictures.Load<Sprite>("swim_1")!;
+        Assert.Same(first.Texture, second.Texture);
+        Assert.Same(pictures.Load<TextureAsset>("school"), first.Texture);
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 20, 20), first.Rect);
+        Assert.Equal(new System.Drawing.RectangleF(20, 2.5f, 20, 15), second.Rect);
+        var config = ResourcePathConfig.LoadForGame("Fishing");
+        Assert.Equal("fishing/lzma/pictures.unity3d", config.GetABName("swim_1"));
+    }
+
+    [Theory]
+    [InlineData("""<rect class="sprite" x="0" y="0" width="4" height="4"/>""", "has no id")]
+    [InlineData("""<rect class="sprite" id="a" width="4" height="4"/><rect class="sprite" id="a" width="2" height="2"/>""", "named twice")]
+    [InlineData("""<rect class="sprite" id="a" width="4" height="0"/>""", "no area")]
+    [InlineData("""<rect class="sprite" id="a" x="-1" width="4" height="4"/>""", "outside the picture")]
+    [InlineData("""<rect class="sprite" id="a" width="4mm" height="4"/>""", "not a plain number")]
+    [InlineData("""<rect class="sprite" id="fish" width="4" height="4"/>""", "the name of another asset")]
+    public void A_bad_sheet_region_is_refused_naming_the_picture(string region, string reason)
+    {
+        _tree.Write("Fishing/Pictures/school.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8">{region}</svg>""");
+
+        var error = Assert.Throws<InvalidDataException>(() => _tree.Build(1));
+        Assert.Contains("school.svg", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
     public void The_update_panel_archive_stands_alone_with_its_template_pictures_and_crlf_text_table()
     {
         _tree.Build(1);

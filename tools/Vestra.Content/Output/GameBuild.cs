@@ -24,6 +24,9 @@ public sealed class GameBuild
     private readonly Action<string> _progress;
     private readonly List<string> _warnings = new();
 
+    /// <summary>The sprites each sheet picture adds besides its own, by picture.</summary>
+    private readonly Dictionary<SourceFile, List<string>> _sheetSprites = new();
+
     private GameBuild(GameSource source, string appKey, Action<string> progress)
     {
         _source = source;
@@ -103,9 +106,11 @@ public sealed class GameBuild
                 writer.AddText(name, LuaCoder.EncryptReproducible(File.ReadAllBytes(file.FullPath), _scriptKey, name));
                 break;
             case SourceKind.Picture:
-                var png = file.Extension == ".svg" ? PictureRasterizer.SvgToPng(File.ReadAllText(file.FullPath), file.RelativePath) : File.ReadAllBytes(file.FullPath);
+                var svg = file.Extension == ".svg" ? File.ReadAllText(file.FullPath) : null;
+                var png = svg is null ? File.ReadAllBytes(file.FullPath) : PictureRasterizer.SvgToPng(svg, file.RelativePath);
                 // The sprite first: an untyped load of the name gets what images show.
                 writer.AddSprite(name, name).AddTexture(name, png);
+                if (svg is not null) AddSheetSprites(writer, file, svg);
                 break;
             case SourceKind.Sound:
                 var sound = file.Extension == GameSource.RecipeExtension
@@ -127,6 +132,21 @@ public sealed class GameBuild
                 writer.AddText(name, LocalizationTable.ToStored(File.ReadAllText(file.FullPath), file.RelativePath));
                 break;
         }
+    }
+
+    private void AddSheetSprites(ArchiveWriter writer, SourceFile file, string svg)
+    {
+        var regions = SpriteSheet.Regions(svg, file.RelativePath);
+        if (regions.Count == 0) return;
+        var texture = AssetReference.Local(file.AssetName, AssetKind.Texture);
+        foreach (var (region, rect) in regions)
+        {
+            // The path config finds assets by name alone, so a sheet's sprite may not share one.
+            if (_source.Files.Any(f => f.AssetName == region) || _sheetSprites.Values.Any(names => names.Contains(region)))
+                throw new InvalidDataException($"{file.RelativePath}: the sprite {region} has the name of another asset of {_source.Game}.");
+            writer.AddSprite(region, texture, rect, new System.Numerics.Vector2(0.5f, 0.5f));
+        }
+        _sheetSprites[file] = regions.Select(r => r.Name).ToList();
     }
 
     /// <summary>The update panel archive: the host opens it by its path before any loader exists.</summary>
@@ -189,6 +209,13 @@ public sealed class GameBuild
                 resPathIndex = folders.IndexOf(file.Folder),
                 resAbNameIndex = archives.IndexOf(file.Archive[..^ResConfig.ABExtName.Length]),
             };
+        // A sheet's sprites are found in the sheet's archive.
+        foreach (var (file, sprites) in _sheetSprites.Where(s => !IsOpenedAlone(s.Key.Archive)))
+        {
+            var sheet = infos[file.AssetName];
+            foreach (var sprite in sprites)
+                infos[sprite] = new ResPathInfo { resName = sprite, extension = sheet.extension, resPathIndex = sheet.resPathIndex, resAbNameIndex = sheet.resAbNameIndex };
+        }
         if (scriptListArchive is not null)
             infos[ScriptListName] = new ResPathInfo
             {
