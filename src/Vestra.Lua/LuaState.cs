@@ -359,6 +359,11 @@ public sealed unsafe class LuaState : IDisposable
         }
         nint main = _main;
         CurrentThread = main;
+        if (_started && IsProfiling(main))
+        {
+            // lua_close stops the profiler too.
+            ProfilerSignal.Quiet();
+        }
         lua_close(main);
         _main = 0;
         CurrentThread = 0;
@@ -526,6 +531,21 @@ public sealed unsafe class LuaState : IDisposable
         {
             lua_settop(l, top);
         }
+    }
+
+    private bool IsProfiling(nint l)
+    {
+        int top = lua_gettop(l);
+        lua_rawgeti(l, RegistryIndex, Refs.Runtime);
+        RawGetField(l, -1, "profiler");
+        bool running = false;
+        if (lua_type(l, -1) == TypeTable)
+        {
+            RawGetField(l, -1, "running");
+            running = lua_toboolean(l, -1) != 0;
+        }
+        lua_settop(l, top);
+        return running;
     }
 
     private void RunChunk(nint l, int top, byte[] bytes, string chunkName, int resultCount)

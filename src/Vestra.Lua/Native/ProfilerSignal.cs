@@ -15,6 +15,9 @@ internal static partial class ProfilerSignal
     private const nint Ignore = 1;
     private const nint Error = -1;
 
+    // A sample is a few instructions; this covers a thread that lost its core inside one.
+    private static readonly TimeSpan s_sampleDrain = TimeSpan.FromMilliseconds(20);
+
     private static int s_done;
 
     [LibraryImport("libc.so.6", EntryPoint = "signal")]
@@ -32,5 +35,20 @@ internal static partial class ProfilerSignal
         {
             Signal(SigProf, previous);
         }
+    }
+
+    /// <summary>Before a stop: no tick starts a sample any more, and one already running on another thread ends.</summary>
+    /// <remarks>
+    /// A tick can run LuaJIT's handler on any thread, and the handler reads the profiler state that the
+    /// stop clears; one still running then reads it cleared and faults.
+    /// </remarks>
+    public static void Quiet()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        Signal(SigProf, Ignore);
+        Thread.Sleep(s_sampleDrain);
     }
 }

@@ -1,3 +1,5 @@
+using Vestra.Lua.Binding;
+using Vestra.Lua.Native;
 using static Vestra.Lua.Native.LuaApi;
 
 namespace Vestra.Lua.Runtime;
@@ -10,6 +12,7 @@ internal static class RuntimeChunks
     public static void RunScriptRuntime(LuaState state)
     {
         nint l = state.CurrentThread;
+        SetQuietProfile(state, l);
         foreach (string name in s_scriptRuntime)
         {
             int top = lua_gettop(l);
@@ -32,6 +35,22 @@ internal static class RuntimeChunks
         state.Load(l, Read(name), "=" + name);
         lua_rawgeti(l, RegistryIndex, runtimeRef);
         state.PCall(l, 1, 0, handlerIndex);
+        lua_settop(l, top);
+    }
+
+    /// <summary><c>rt.quietprofile()</c>, which the profiler calls before it stops.</summary>
+    private static void SetQuietProfile(LuaState state, nint l)
+    {
+        int top = lua_gettop(l);
+        var quiet = new CallbackBinding("quietprofile", static (_, _) =>
+        {
+            ProfilerSignal.Quiet();
+            return 0;
+        });
+        quiet.Index = state.AddMember(quiet);
+        lua_rawgeti(l, RegistryIndex, state.Refs.Runtime);
+        state.PushMemberFunction(l, quiet);
+        RawSetField(l, -2, "quietprofile");
         lua_settop(l, top);
     }
 

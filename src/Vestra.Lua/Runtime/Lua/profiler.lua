@@ -18,6 +18,7 @@ end
 
 function profiler.stop(self)
   if self.running then
+    rt.quietprofile()
     profile.stop()
     self.running = false
   end
@@ -39,6 +40,8 @@ end
 function profiler.clear(self)
   self.counts = {}
 end
+
+rt.profiler = profiler
 
 package.preload["profiler"] = function()
   return profiler
