@@ -11,14 +11,13 @@ namespace Vestra.Host.Tests.Support;
 /// </summary>
 internal sealed class FishingStage : IDisposable
 {
-    private static readonly string ResourcesFolder = Paths.AppDirectory + "Resources/";
-    private static readonly string BulletArchive = ResourcesFolder + "Bullet.unity3d";
-
-    private readonly bool _createdFolder = !Directory.Exists(ResourcesFolder);
+    // Open in memory, where the manager looks first: a file in the application's folder would be
+    // seen, and deleted, by other test runs from the same build.
+    private readonly Archive _bulletArchive;
 
     public FishingStage(float bulletRadius = 0.05f)
     {
-        WriteBulletArchive(bulletRadius);
+        _bulletArchive = OpenBulletArchive(bulletRadius);
         Canvas = new SceneObject("CanvasUI");
         UiCamera = new SceneObject("Camera", Canvas.Transform).AddComponent<Camera>();
         UiCamera.Transform.Position = new Vector3(0, 0, -100);
@@ -62,7 +61,7 @@ internal sealed class FishingStage : IDisposable
 
     public IEnumerable<BulletAction> Bullets => Cannon.Transform.Children.Select(c => c.SceneObject.GetComponent<BulletAction>()).OfType<BulletAction>();
 
-    private static void WriteBulletArchive(float radius)
+    private static Archive OpenBulletArchive(float radius)
     {
         var prototype = new SceneObject(BulletManager.BulletTemplateName);
         var sphere = prototype.AddComponent<SphereCollider>();
@@ -70,16 +69,10 @@ internal sealed class FishingStage : IDisposable
         sphere.IsTrigger = true;
         prototype.AddComponent<PhysicsBody>();
         prototype.AddComponent<BulletAction>();
-        Directory.CreateDirectory(ResourcesFolder);
-        var archive = new ArchiveWriter(BulletManager.BulletTemplateName).AddTemplate(BulletManager.BulletTemplateName, prototype).ToArray();
-        File.WriteAllBytes(BulletArchive, archive);
+        var bytes = new ArchiveWriter(BulletManager.BulletTemplateName).AddTemplate(BulletManager.BulletTemplateName, prototype).ToArray();
         SceneObject.DestroyImmediate(prototype);
+        return Archive.Open(bytes, BulletManager.BulletTemplateName);
     }
 
-    public void Dispose()
-    {
-        if (File.Exists(BulletArchive)) File.Delete(BulletArchive);
-        if (_createdFolder && Directory.Exists(ResourcesFolder) && !Directory.EnumerateFileSystemEntries(ResourcesFolder).Any())
-            Directory.Delete(ResourcesFolder);
-    }
+    public void Dispose() => _bulletArchive.Dispose();
 }
