@@ -27,15 +27,15 @@ local function curve(...)
   return Curve.New(unpack(keys))
 end
 
-local function card(track, spec, onEnter)
-  local panel = UIFactory.CreatePanel(track, "GameCard" .. spec.id, CardSize)
-  panel.Color = spec.colour
+local function card(track, game, onEnter)
+  local panel = UIFactory.CreatePanel(track, "GameCard" .. game.id, CardSize)
+  panel.Color = game.colour
   panel.SceneObject:AddComponent(ScrollCycleEffectItem)
-  local title = UIFactory.CreateLabel(panel, spec.title, 40, "Title", Vector2.New(200, 64))
+  local title = UIFactory.CreateLabel(panel, game.title, 40, "Title", Vector2.New(200, 64))
   title.Alignment = Engine.Alignment.MiddleCenter
   title.Color = Color.New(1, 1, 1, 1)
   title.Transform.AnchoredPosition = Vector2.New(0, 60)
-  if spec.playable then
+  if game.playable then
     local enter = UIFactory.CreateButton(panel, "进入捕鱼", "EnterFishing", Vector2.New(180, 60))
     enter.Transform.AnchoredPosition = Vector2.New(0, -60)
     enter.Clicked:AddListener(onEnter)
@@ -57,7 +57,7 @@ function GamesCarousel.Build(parent, x, y, onEnter)
   local track = UIFactory.CreateRect(frame, "Track", Size)
 
   local enter
-  for _, spec in ipairs(Cards) do enter = card(track, spec, onEnter) or enter end
+  for _, game in ipairs(Cards) do enter = card(track, game, onEnter) or enter end
 
   local row = frame.SceneObject:AddComponent(ScrollCycleEffect)
   row.Rect = track

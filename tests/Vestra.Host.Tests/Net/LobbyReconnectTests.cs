@@ -10,34 +10,10 @@ namespace Vestra.Host.Tests.Net;
 /// The shipped lobby scripts in the real VM, signed in to the DevServer's game server, told of a
 /// reconnect that ended without a connection: they say so, close the games, and sign in again.
 /// </summary>
-public sealed class LobbyReconnectTests : PlatformTest
+public sealed class LobbyReconnectTests : ShippedLobbyTest
 {
-    private readonly ServerConfig? _savedRecord = ServerConfig.serverConfig;
-    private readonly DevServer.DevServer _server;
-
     public LobbyReconnectTests()
     {
-        UseShippedLobbyScripts();
-        _server = DevServer.DevServer.StartAsync(new DevServerOptions
-        {
-            ContentFolder = Data.File("served/"),
-            Settings = DevServerSettings.Parse("""{ "AppKey": "address-secret", "Server": { "appkey": "info-secret" } }""", "test settings"),
-        }).GetAwaiter().GetResult();
-        ServerConfig.serverConfig = new ServerConfig { server_Ip = "127.0.0.1", server_Port = _server.GamePort };
-        _ = GameManager.Instance;
-        Manager.DoFile("Platform/Logic/Game");
-        Manager.DoFile("Platform/Logic/Network");
-        NetworkManager.Instance.OnInit();
-        Vm.DoString("Game.Initialize()");
-    }
-
-    public override void Dispose()
-    {
-        if (NetworkManager.Exists) NetworkManager.Instance.Reset();
-        Step();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        ServerConfig.serverConfig = _savedRecord;
-        base.Dispose();
     }
 
     [Theory]
@@ -59,8 +35,4 @@ public sealed class LobbyReconnectTests : PlatformTest
         Assert.Equal(player, Text("PlayerName"));
         Assert.Contains("Info: Lobby: network 已重新连接", Lines);
     }
-
-    private static string? Text(string name) => SceneObject.Find(name)?.GetComponent<Label>()?.Text;
-
-    private static bool IsInteractable(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.IsInteractable();
 }

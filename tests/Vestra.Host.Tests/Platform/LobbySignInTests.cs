@@ -10,34 +10,10 @@ namespace Vestra.Host.Tests.Platform;
 /// The shipped lobby scripts in the real VM against the DevServer's game server: the social
 /// sign-in through the SDK manager and the phone stand-in, as its settings answer it.
 /// </summary>
-public sealed class LobbySignInTests : PlatformTest
+public sealed class LobbySignInTests : ShippedLobbyTest
 {
-    private readonly ServerConfig? _savedRecord = ServerConfig.serverConfig;
-    private readonly DevServer.DevServer _server;
-
     public LobbySignInTests()
     {
-        UseShippedLobbyScripts();
-        _server = DevServer.DevServer.StartAsync(new DevServerOptions
-        {
-            ContentFolder = Data.File("served/"),
-            Settings = DevServerSettings.Parse("""{ "AppKey": "address-secret", "Server": { "appkey": "info-secret" } }""", "test settings"),
-        }).GetAwaiter().GetResult();
-        ServerConfig.serverConfig = new ServerConfig { server_Ip = "127.0.0.1", server_Port = _server.GamePort };
-        _ = GameManager.Instance;
-        Manager.DoFile("Platform/Logic/Game");
-        Manager.DoFile("Platform/Logic/Network");
-        NetworkManager.Instance.OnInit();
-        Vm.DoString("Game.Initialize()");
-    }
-
-    public override void Dispose()
-    {
-        if (NetworkManager.Exists) NetworkManager.Instance.Reset();
-        Step();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        ServerConfig.serverConfig = _savedRecord;
-        base.Dispose();
     }
 
     [Fact]
@@ -85,10 +61,4 @@ public sealed class LobbySignInTests : PlatformTest
         Press("SocialSignIn");
         StepUntil(() => Text("PlayerName") == "玩家：desktop-openid", "the login answer on the second try");
     }
-
-    private static void Press(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.OnSubmit();
-
-    private static string? Text(string name) => SceneObject.Find(name)?.GetComponent<Label>()?.Text;
-
-    private static bool IsInteractable(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.IsInteractable();
 }

@@ -13,40 +13,16 @@ namespace Vestra.Host.Tests.Scene;
 /// daily prize wheel on the host's wheel component. The test's folder has no built pictures, so the
 /// panel shows the gold as text.
 /// </summary>
-public sealed partial class LobbyWheelTests : PlatformTest
+public sealed partial class LobbyWheelTests : ShippedLobbyTest
 {
-    private readonly ServerConfig? _savedRecord = ServerConfig.serverConfig;
-    private readonly DevServer.DevServer _server;
-
     public LobbyWheelTests()
     {
-        UseShippedLobbyScripts();
         LotteryDrawViewArrowMovve.IsStart = false;
-        _server = DevServer.DevServer.StartAsync(new DevServerOptions
-        {
-            ContentFolder = Data.File("served/"),
-            Settings = DevServerSettings.Parse("""{ "AppKey": "address-secret", "Server": { "appkey": "info-secret" } }""", "test settings"),
-        }).GetAwaiter().GetResult();
-        ServerConfig.serverConfig = new ServerConfig { server_Ip = "127.0.0.1", server_Port = _server.GamePort };
-        _ = GameManager.Instance;
-        Manager.DoFile("Platform/Logic/Game");
-        Manager.DoFile("Platform/Logic/Network");
-        NetworkManager.Instance.OnInit();
-        Vm.DoString("Game.Initialize()");
 
-        Click("GuestSignIn");
+        Press("GuestSignIn");
         StepUntil(() => IsInteractable("DailyPrize"), "the sign-in");
-        Click("DailyPrize");
+        Press("DailyPrize");
         StepUntil(() => IsInteractable("CloseLottery"), "the prize table");
-    }
-
-    public override void Dispose()
-    {
-        if (NetworkManager.Exists) NetworkManager.Instance.Reset();
-        Step();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        ServerConfig.serverConfig = _savedRecord;
-        base.Dispose();
     }
 
     [Fact]
@@ -54,10 +30,10 @@ public sealed partial class LobbyWheelTests : PlatformTest
     {
         var table = Lines.Select(l => PrizeTable().Match(l)).Single(m => m.Success).Groups["amounts"].Value.Split(',');
         Assert.Equal(12, table.Length);
-        Assert.Equal(table, Enumerable.Range(1, 12).Select(i => Text($"Item{i:00}/Amount")));
+        Assert.Equal(table, Enumerable.Range(1, 12).Select(i => GridText($"Item{i:00}/Amount")));
         Assert.True(IsInteractable("SpinWheel"));
 
-        Click("SpinWheel");
+        Press("SpinWheel");
         Assert.False(IsInteractable("CloseLottery"));
         StepUntil(() => IsInteractable("CloseLottery"), "the wheel to stop and the gold to count up");
 
@@ -73,9 +49,9 @@ public sealed partial class LobbyWheelTests : PlatformTest
         Assert.Equal($"恭喜获得 {table[index]} 金币！", Text("LotteryResult"));
         Assert.False(IsInteractable("SpinWheel"));
 
-        Click("CloseLottery");
+        Press("CloseLottery");
         Assert.False(SceneObject.Find("Lobby")!.Transform.Find("LotteryPanel")!.SceneObject.ActiveSelf);
-        Click("DailyPrize");
+        Press("DailyPrize");
         StepUntil(() => IsInteractable("CloseLottery"), "the prize table again");
         Assert.False(IsInteractable("SpinWheel"));
         Assert.Equal("今天已经转过了，明天再来吧", Text("LotteryResult"));
@@ -95,7 +71,7 @@ public sealed partial class LobbyWheelTests : PlatformTest
         var gold = ((double)Vm.DoString("return balance")[0]!).ToString(CultureInfo.InvariantCulture);
         var angle = SceneObject.Find("arrow")!.Transform.LocalEulerAngles.Z;
 
-        Click("SpinWheel");
+        Press("SpinWheel");
         StepUntil(() => IsInteractable("CloseLottery"), "the refusal");
         Frames(60);
 
@@ -107,12 +83,8 @@ public sealed partial class LobbyWheelTests : PlatformTest
         Assert.Equal("金币：" + gold, Text("PlayerGold"));
     }
 
-    private static void Click(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.OnSubmit();
-
-    private static string? Text(string path) =>
-        (path.Contains('/') ? SceneObject.Find("Grid")!.Transform.Find(path)?.SceneObject : SceneObject.Find(path))?.GetComponent<Label>()?.Text;
-
-    private static bool IsInteractable(string name) => SceneObject.Find(name)!.GetComponent<Button>()!.IsInteractable();
+    // A label under the wheel's grid of prizes, by its path there.
+    private static string? GridText(string path) => SceneObject.Find("Grid")!.Transform.Find(path)?.SceneObject.GetComponent<Label>()?.Text;
 
     [GeneratedRegex(@"Lottery: prize table (?<amounts>[\d,]+)")]
     private static partial Regex PrizeTable();
