@@ -12,6 +12,7 @@ set -euo pipefail
 
 rounds=${ROUNDS:-3}
 here=$(cd "$(dirname "$0")" && pwd)
+. "$here/../Shared/figures.sh"
 repo=$(cd "$here/../.." && pwd)
 work=$(mktemp -d)
 server_pid=""
@@ -43,7 +44,6 @@ for _ in $(seq 100); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && brea
 url="http://127.0.0.1:$port/"
 
 data="$work/data"
-now() { date +%s.%N; }
 ours() { rm -rf "$data"; mkdir -p "$data"; $bench update "$url" "$info_secret" "$data" "$1"; }
 theirs() {
   rm -rf "$data"; mkdir -p "$data/Android"
@@ -51,12 +51,6 @@ theirs() {
   (cd "$data/Android" && sed 's|^Android/[^/]*/[^/]*/||' "$2" | paste -d' ' - "$2" |
     xargs -P 3 -n 2 sh -c 'exec curl -sf --create-dirs -o "$0" "'"$url"'$1"')
   echo "seconds=$(echo "$(now) - $start" | bc)"
-}
-field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p"; }
-median() { sort -g | awk '{v[NR]=$1} END {print v[int((NR+1)/2)]}'; }
-figure() {
-  local verdict; verdict=$(awk -v r="$5" -v g="$6" 'BEGIN { print (r >= g ? "pass" : "FAIL") }')
-  printf 'figure\t%s\t%s %s\t%s %s\t%.2f\tratio >= %s\t%s\n' "$1" "$2" "$4" "$3" "$4" "$5" "$6" "$verdict"
 }
 
 run_case() {

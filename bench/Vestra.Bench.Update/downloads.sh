@@ -10,6 +10,7 @@ set -euo pipefail
 
 rounds=${ROUNDS:-3}
 here=$(cd "$(dirname "$0")" && pwd)
+. "$here/../Shared/figures.sh"
 work=$(mktemp -d)
 nginx_pid=""
 cleanup() {
@@ -55,7 +56,6 @@ nginx_pid=$!
 for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
 url="http://127.0.0.1:$port/"
 
-now() { date +%s.%N; }
 ours() { rm -rf "$data"; mkdir -p "$data"; $bench download "$url" "$data" "$warmup" "$@"; }
 theirs() {
   rm -rf "$data"; mkdir -p "$data"
@@ -63,13 +63,6 @@ theirs() {
   for name in "$@"; do curl -s -o "$data/$name" "$url$name" & done
   wait
   echo "seconds=$(echo "$(now) - $start" | bc)"
-}
-field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p"; }
-median() { sort -g | awk '{v[NR]=$1} END {print v[int((NR+1)/2)]}'; }
-# figure NAME OURS REFERENCE UNIT RATIO AT_LEAST: a line for bench/run, passing when RATIO >= AT_LEAST.
-figure() {
-  local verdict; verdict=$(awk -v r="$5" -v g="$6" 'BEGIN { print (r >= g ? "pass" : "FAIL") }')
-  printf 'figure\t%s\t%s %s\t%s %s\t%.2f\tratio >= %s\t%s\n' "$1" "$2" "$4" "$3" "$4" "$5" "$6" "$verdict"
 }
 
 run_case() {
