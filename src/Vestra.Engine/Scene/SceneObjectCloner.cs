@@ -7,7 +7,8 @@ namespace Vestra.Engine;
 /// <summary>
 /// Deep copies of object trees. Component fields are copied member-wise; references to
 /// objects inside the copied tree are pointed at their copies, and lists and arrays are
-/// copied so the clone never shares them with its template.
+/// copied so the clone never shares them with its template. Events start empty on the copy:
+/// listeners belong to the object they were added to.
 /// </summary>
 internal static class SceneObjectCloner
 {
@@ -78,6 +79,8 @@ internal static class SceneObjectCloner
         {
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out var copy) ? copy : engineObject;
+            case UI.IComponentEvent componentEvent:
+                return componentEvent.EmptyCopy();
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 for (var i = 0; i < arrayCopy.Length; i++)

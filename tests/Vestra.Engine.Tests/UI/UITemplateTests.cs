@@ -8,6 +8,9 @@ namespace Vestra.Engine.Tests.UI;
 public sealed class UITemplateTests : UITest
 {
     private readonly TempFolder _folder = new();
+    private readonly Canvas _canvas;
+
+    public UITemplateTests() => _canvas = UIFactory.CreateCanvas();
 
     protected override void AfterShutdown() => _folder.Dispose();
 
@@ -63,4 +66,60 @@ public sealed class UITemplateTests : UITest
         Click(new Vector2(centre.X, centre.Y));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_parent_that_listens_to_its_child_button_when_created_hears_the_click_of_a_copy_made_from_a_template()
+    {
+        var copy = Archive.Open(SaveListeningBox()).Load<Template>("Box")!.Instantiate(_canvas.Transform);
+        Frames(1);
+
+        ClickOn(copy.GetComponentInChildren<Button>()!);
+
+        Assert.Equal(1, copy.GetComponent<ListensToChild>()!.Heard);
+    }
+
+    [Fact]
+    public void A_cloned_button_keeps_the_listeners_its_copy_added_and_none_of_the_original_s()
+    {
+        var original = UIFactory.CreatePanel(_canvas, "Box", new Vector2(300, 200));
+        var button = UIFactory.CreateButton(original, "确定");
+        var heardByOriginal = 0;
+        button.Clicked.AddListener(() => heardByOriginal++);
+        original.SceneObject.AddComponent<ListensToChild>(c => c.button = button);
+        original.SceneObject.SetActive(false);
+
+        var copy = SceneObject.Clone(original.SceneObject, _canvas.Transform);
+        copy.SetActive(true);
+        Frames(1);
+        ClickOn(copy.GetComponentInChildren<Button>()!);
+
+        Assert.Equal((1, 0, 0), (copy.GetComponent<ListensToChild>()!.Heard, heardByOriginal, original.GetComponent<ListensToChild>()!.Heard));
+    }
+
+    // The parent comes before its child in the template, so its OnCreate runs before the button's.
+    private string SaveListeningBox()
+    {
+        var box = UIFactory.CreatePanel(_canvas, "Box", new Vector2(300, 200));
+        var button = UIFactory.CreateButton(box, "确定");
+        box.SceneObject.AddComponent<ListensToChild>(c => c.button = button);
+        var path = _folder.Save(new ArchiveWriter("boxes").AddTemplate("Box", box.SceneObject));
+        SceneObject.DestroyImmediate(box.SceneObject);
+        return path;
+    }
+
+    private void ClickOn(Control control)
+    {
+        var centre = control.Transform.Position;
+        Click(new Vector2(centre.X, centre.Y));
+    }
+}
+
+/// <summary>A box that binds its button when it is created, as a dialog does.</summary>
+public sealed class ListensToChild : Component
+{
+    public Button? button;
+
+    public int Heard { get; private set; }
+
+    protected internal override void OnCreate() => button?.Clicked.AddListener(() => Heard++);
 }

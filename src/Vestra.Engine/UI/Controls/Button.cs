@@ -5,7 +5,7 @@ namespace Vestra.Engine.UI;
 /// <summary>Raises <see cref="Clicked"/> when clicked with the left button, or submitted from the keyboard, while interactable.</summary>
 public sealed class Button : Control, IPointerClickReceiver, ISubmitReceiver
 {
-    public UIEvent Clicked { get; private set; } = new();
+    public UIEvent Clicked { get; } = new();
 
     public void OnPointerClick(PointerEvent e)
     {
@@ -18,12 +18,5 @@ public sealed class Button : Control, IPointerClickReceiver, ISubmitReceiver
         if (!IsInteractable()) return;
         FlashPressed();
         Clicked.Invoke();
-    }
-
-    protected internal override void OnCreate()
-    {
-        base.OnCreate();
-        // Listeners belong to the object they were added to, not to copies made from it.
-        Clicked = new UIEvent();
     }
 }

@@ -49,7 +49,7 @@ public sealed class DropDown : Control, IPointerClickReceiver, ISubmitReceiver, 
 
     public bool IsExpanded => _list.IsAlive();
 
-    public UIEvent<int> ValueChanged { get; private set; } = new();
+    public UIEvent<int> ValueChanged { get; } = new();
 
     public void SetValueWithoutNotify(int value) => Set(value, notify: false);
 
@@ -165,7 +165,6 @@ public sealed class DropDown : Control, IPointerClickReceiver, ISubmitReceiver, 
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        ValueChanged = new UIEvent<int>();
         _list = null;
         _blocker = null;
     }

@@ -67,7 +67,7 @@ public class ScrollView : Component, IPotentialDragReceiver, IBeginDragReceiver,
     /// <summary>Canvas units per second the content glides at.</summary>
     public Vector2 Velocity { get; set; }
 
-    public UIEvent<Vector2> ValueChanged { get; private set; } = new();
+    public UIEvent<Vector2> ValueChanged { get; } = new();
 
     protected bool IsDragging => _dragging;
 
@@ -170,7 +170,6 @@ public class ScrollView : Component, IPotentialDragReceiver, IBeginDragReceiver,
     protected internal override void OnCreate()
     {
         UIElement.EnsureLayoutRect(SceneObject);
-        ValueChanged = new UIEvent<Vector2>();
         // A copy made from a template must move itself, not the template, when its bars move.
         (_onHorizontalBar, _onVerticalBar) = MakeListeners();
     }

@@ -64,7 +64,7 @@ public sealed class Scrollbar : Control, IPotentialDragReceiver, IBeginDragRecei
         }
     }
 
-    public UIEvent<float> ValueChanged { get; private set; } = new();
+    public UIEvent<float> ValueChanged { get; } = new();
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
@@ -102,12 +102,6 @@ public sealed class Scrollbar : Control, IPotentialDragReceiver, IBeginDragRecei
         var corner = (axis == 0 ? local.X - _grabOffset.X - rect.XMin : local.Y - _grabOffset.Y - rect.YMin) - handleLength / 2;
         var along = corner / free;
         Value = _direction.IsReversed() ? 1 - along : along;
-    }
-
-    protected internal override void OnCreate()
-    {
-        base.OnCreate();
-        ValueChanged = new UIEvent<float>();
     }
 
     protected internal override void OnEnable()

@@ -82,7 +82,7 @@ public sealed class Slider : Control, IPotentialDragReceiver, IDragReceiver
         set => Value = _min + (_max - _min) * value;
     }
 
-    public UIEvent<float> ValueChanged { get; private set; } = new();
+    public UIEvent<float> ValueChanged { get; } = new();
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
@@ -104,12 +104,6 @@ public sealed class Slider : Control, IPotentialDragReceiver, IDragReceiver
     {
         if (e.Button != PointerButton.Left || !IsInteractable()) return;
         FollowPointer(e);
-    }
-
-    protected internal override void OnCreate()
-    {
-        base.OnCreate();
-        ValueChanged = new UIEvent<float>();
     }
 
     protected internal override void OnEnable()

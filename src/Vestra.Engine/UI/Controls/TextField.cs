@@ -82,9 +82,9 @@ public sealed class TextField : Control, IPointerClickReceiver, IBeginDragReceiv
     /// <summary>Blinks per second; 0 keeps the caret on.</summary>
     public float CaretBlinkRate { get; set; } = 0.85f;
 
-    public UIEvent<string> ValueChanged { get; private set; } = new();
+    public UIEvent<string> ValueChanged { get; } = new();
 
-    public UIEvent<string> EditEnded { get; private set; } = new();
+    public UIEvent<string> EditEnded { get; } = new();
 
     public bool IsFocused { get; private set; }
 
@@ -201,8 +201,6 @@ public sealed class TextField : Control, IPointerClickReceiver, IBeginDragReceiv
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        ValueChanged = new UIEvent<string>();
-        EditEnded = new UIEvent<string>();
         // A copy made from a template finds the copied caret through its label.
         _caret = null;
     }

@@ -26,7 +26,7 @@ public class Toggle : Control, IPointerClickReceiver, ISubmitReceiver
         }
     }
 
-    public UIEvent<bool> ValueChanged { get; private set; } = new();
+    public UIEvent<bool> ValueChanged { get; } = new();
 
     public bool IsOn
     {
@@ -61,12 +61,6 @@ public class Toggle : Control, IPointerClickReceiver, ISubmitReceiver
         if (!IsInteractable()) return;
         FlashPressed();
         IsOn = !IsOn;
-    }
-
-    protected internal override void OnCreate()
-    {
-        base.OnCreate();
-        ValueChanged = new UIEvent<bool>();
     }
 
     protected internal override void OnEnable()

@@ -1,10 +1,20 @@
 namespace Vestra.Engine.UI;
 
 /// <summary>
+/// An event a component exposes. It is made with the component and never replaced, so a listener
+/// added by any component's OnCreate stays, whatever order a template creates them in; a copy of the
+/// component gets an empty event of its own instead (<see cref="EmptyCopy"/>).
+/// </summary>
+internal interface IComponentEvent
+{
+    object EmptyCopy();
+}
+
+/// <summary>
 /// An interface event such as a button's click: listeners run in the order they were added;
 /// one that throws is logged and the others still run.
 /// </summary>
-public sealed class UIEvent
+public sealed class UIEvent : IComponentEvent
 {
     private readonly Listeners<Action> _listeners = new();
 
@@ -15,6 +25,8 @@ public sealed class UIEvent
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    object IComponentEvent.EmptyCopy() => new UIEvent();
 
     public void Invoke()
     {
@@ -27,7 +39,7 @@ public sealed class UIEvent
 }
 
 /// <summary>An interface event carrying a value, such as a slider's new value.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : IComponentEvent
 {
     private readonly Listeners<Action<T>> _listeners = new();
 
@@ -38,6 +50,8 @@ public sealed class UIEvent<T>
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    object IComponentEvent.EmptyCopy() => new UIEvent<T>();
 
     public void Invoke(T value)
     {

@@ -25,8 +25,6 @@ public sealed class RaycastClick : Component, IPointerClickReceiver
         PassOn(eventData);
     }
 
-    protected override void OnCreate() => m_event = new UIEvent();
-
     private void PassOn(PointerEvent eventData)
     {
         if (EventRouter.Current is not { } router) return;

@@ -3,11 +3,11 @@ using Vestra.Engine.UI;
 /// <summary>A scroll view that reports its drag phases: each event follows the view's own handling.</summary>
 public sealed class ScrollRectOW : ScrollView
 {
-    public UIEvent<PointerEvent> onBeginDrag { get; private set; } = new();
+    public UIEvent<PointerEvent> onBeginDrag { get; } = new();
 
-    public UIEvent<PointerEvent> onDrag { get; private set; } = new();
+    public UIEvent<PointerEvent> onDrag { get; } = new();
 
-    public UIEvent<PointerEvent> onEndDrag { get; private set; } = new();
+    public UIEvent<PointerEvent> onEndDrag { get; } = new();
 
     public override void OnBeginDrag(PointerEvent e)
     {
@@ -25,14 +25,5 @@ public sealed class ScrollRectOW : ScrollView
     {
         base.OnEndDrag(e);
         onEndDrag.Invoke(e);
-    }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        // Listeners belong to the object they were added to, not to copies made from it.
-        onBeginDrag = new UIEvent<PointerEvent>();
-        onDrag = new UIEvent<PointerEvent>();
-        onEndDrag = new UIEvent<PointerEvent>();
     }
 }

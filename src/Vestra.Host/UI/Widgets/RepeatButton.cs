@@ -15,21 +15,21 @@ public sealed class RepeatButton : Component, IPointerDownReceiver, IPointerUpRe
     private float _recordTime;
     private bool _isTriggerLongPress;
 
-    public UIEvent longPress { get; private set; } = new();
+    public UIEvent longPress { get; } = new();
 
-    public UIEvent onPress { get; private set; } = new();
+    public UIEvent onPress { get; } = new();
 
     /// <summary>Released after a long press.</summary>
-    public UIEvent onRelease { get; private set; } = new();
+    public UIEvent onRelease { get; } = new();
 
     /// <summary>The pointer slid off while pressed.</summary>
-    public UIEvent onExit { get; private set; } = new();
+    public UIEvent onExit { get; } = new();
 
-    public UIEvent onBeginDrag { get; private set; } = new();
+    public UIEvent onBeginDrag { get; } = new();
 
-    public UIEvent onDrag { get; private set; } = new();
+    public UIEvent onDrag { get; } = new();
 
-    public UIEvent onEndDrag { get; private set; } = new();
+    public UIEvent onEndDrag { get; } = new();
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -60,14 +60,6 @@ public sealed class RepeatButton : Component, IPointerDownReceiver, IPointerUpRe
 
     protected override void OnCreate()
     {
-        // Listeners belong to the object they were added to, not to copies made from it.
-        longPress = new UIEvent();
-        onPress = new UIEvent();
-        onRelease = new UIEvent();
-        onExit = new UIEvent();
-        onBeginDrag = new UIEvent();
-        onDrag = new UIEvent();
-        onEndDrag = new UIEvent();
         _isPointerDown = false;
     }
 
