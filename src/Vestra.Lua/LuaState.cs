@@ -426,7 +426,7 @@ public sealed unsafe class LuaState : IDisposable
     {
         int top = lua_gettop(l);
         PushTraceback(l);
-        lua_rawgeti(l, RegistryIndex, member.MultipleResults ? Refs.WrapMultiple : Refs.Wrap);
+        lua_rawgeti(l, RegistryIndex, member.MultipleResults ? Refs.WrapMultiple : member.ThroughIndex ? Refs.WrapAccess : Refs.Wrap);
         lua_pushnumber(l, MemberKey.Encode(Slot, member.Index));
         lua_pushcclosure(l, &Callbacks.CallMember, 1);
         PCall(l, 1, 1, top + 1);

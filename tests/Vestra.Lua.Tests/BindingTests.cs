@@ -18,7 +18,9 @@ public sealed class BindingTests : IDisposable
             .Class<Registry>("T")
             .Class<Button>("T")
             .Class(typeof(Relay), "T.Deep")
-            .Class(typeof(List<>))
+            .Class(typeof(Fixtures.Collections), "T")
+            .Class(typeof(List<>), "Generic")
+            .Class(typeof(Dictionary<,>), "Generic")
             .ValueType<Vector3>(null, "Vector3", "x", "y", "z")
             .ValueType<Quaternion>(null, "Quaternion", "x", "y", "z", "w")
             .Delegate(typeof(Action<string>), "System")
@@ -51,14 +53,42 @@ public sealed class BindingTests : IDisposable
     [Theory]
     [InlineData("T.Picker.Pick({}, {})", "T.Picker.Pick: no overload takes (table, table)")]
     [InlineData("T.Picker.Optional()", "T.Picker.Optional: takes 1 to 3 argument(s), got 0")]
-    [InlineData("T.Picker.Optional('x')", "T.Picker.Optional: bad argument #1 (a): number expected, got string")]
-    [InlineData("T.Dog('d'):Fetch({})", "T.Dog.Fetch: bad argument #1 (thing): string expected, got table")]
-    [InlineData("T.Dog('d').Fetch('ball')", "T.Dog.Fetch: bad self: Dog instance expected as self, got string (call with ':')")]
+    [InlineData("T.Picker.Optional('x')", "[string \"LuaState\"]:1: T.Picker.Optional: argument #1 (a): number expected, got string")]
+    [InlineData("T.Dog('d'):Fetch({})", "[string \"LuaState\"]:1: T.Dog.Fetch: argument #1 (thing): string expected, got table")]
+    [InlineData("T.Dog('d').Fetch('ball')", "T.Dog.Fetch: self: Dog instance expected, got string (call with ':')")]
+    [InlineData("T.Collections.Sum('s', {4, 'x'})", "T.Collections.Sum: argument #2 (ids): element [2]: number expected, got string")]
+    [InlineData("T.Collections.Join({'a', 'b', false})", "T.Collections.Join: argument #1 (parts): element [3]: string expected, got boolean")]
+    [InlineData("T.Collections.Names({T.Animal('a'), 'b'})", "T.Collections.Names: argument #1 (animals): element [2]: Animal expected, got string")]
+    [InlineData("T.Collections.Prices({tea = 'free'})", "T.Collections.Prices: argument #1 (prices): element ['tea']: number expected, got string")]
+    [InlineData("T.Collections.Prices({[true] = 1})", "T.Collections.Prices: argument #1 (prices): key boolean: string expected, got boolean")]
+    [InlineData("T.Collections.Sum('s', 5)", "T.Collections.Sum: argument #2 (ids): table of Int32 expected, got number")]
     [InlineData("T.Picker.Optional(2^40)", "number 1099511627776 is out of range for Int32")]
     public void ArgumentErrorsNameTheMemberAndTheArgument(string call, string expected)
     {
         var error = Assert.Throws<LuaException>(() => _lua.State.DoString($"local r = {call} return r"));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("T.Collections.Sum('s', {1, 'x'})", "Platform/Logic/Lobby.lua:3: T.Collections.Sum: argument #2 (ids): element [2]: number expected, got string")]
+    [InlineData("T.Animal('a').Age = {}", "Platform/Logic/Lobby.lua:3: T.Animal.Age: value: number expected, got table")]
+    [InlineData("local r = T.Registry() r[true] = 1", "Platform/Logic/Lobby.lua:3: T.Registry[]: argument #1 (key): string expected, got boolean")]
+    [InlineData("T.Dog('d').Fetch()", "Platform/Logic/Lobby.lua:3: T.Dog.Fetch: self: Dog instance expected, got no value (call with ':')")]
+    public void ErrorsInAScriptFileNameItsFileAndLine(string line, string expected)
+    {
+        string root = Directory.CreateTempSubdirectory("vestra-lua-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Platform/Logic"));
+            File.WriteAllText(Path.Combine(root, "Platform/Logic/Lobby.lua"), $"local lobby = {{}}\n\n{line}\nreturn lobby\n");
+            _lua.Reader.AddSearchPath(root);
+            var error = Assert.Throws<LuaException>(() => _lua.State.DoFile("Platform/Logic/Lobby.lua"));
+            Assert.StartsWith(expected, error.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Theory]
@@ -142,7 +172,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("T.Mood.Calm = 3", "T.Mood.Calm is read-only")]
     [InlineData("a.Nope = 1", "T.Animal has no member 'Nope'")]
     [InlineData("local x = a.Nope", "T.Animal has no member 'Nope'")]
-    [InlineData("a.Age = 'old'", "bad value: number expected, got string")]
+    [InlineData("a.Age = 'old'", "[string \"LuaState\"]:1: T.Animal.Age: value: number expected, got string")]
     public void ReadOnlyAndMissingMembersAreErrors(string statement, string expected)
     {
         _lua.State.DoString("a = T.Animal('cat')");
@@ -201,6 +231,31 @@ public sealed class BindingTests : IDisposable
         Assert.Equal([2.0, "b"], _lua.State.DoString<LuaFunction>("return function(l) l:Add('b') return l.Count, l[1] end")!.Invoke(list));
         var error = Assert.Throws<LuaException>(() => _lua.State.DoString<LuaFunction>("return function(r) return r.Numbers[3] end")!.Call(registry));
         Assert.Contains("index 3 is outside the array (length 3)", error.Message);
+    }
+
+    [Theory]
+    [InlineData("T.Collections.Sum('s', {4, 5})", "s:9")]
+    [InlineData("T.Collections.Sum('s', {})", "s:0")]
+    [InlineData("T.Collections.Join({'a', 'b', 3})", "a+b+3")]
+    [InlineData("T.Collections.Names({T.Animal('a'), T.Dog('b')})", "a,b")]
+    [InlineData("T.Collections.Prices({tea = 1.5, cake = 3})", "cake=3,tea=1.5")]
+    [InlineData("T.Collections.Sum('s', (function() local l = Generic.List.New('int') l:Add(2) l:Add(3) return l end)())", "s:5")]
+    [InlineData("T.Collections.Prices((function() local d = Generic.Dictionary.New('string', 'float') d['x'] = 2 return d end)())", "x=2")]
+    public void LuaTablesPassAsListsArraysAndDictionaries(string call, string expected) =>
+        Assert.Equal(expected, _lua.Eval<string>(call));
+
+    [Fact]
+    public void HostListsAndArraysAreIndexedFromZeroAndHaveALength()
+    {
+        object?[] results = _lua.State.DoString("""
+            local files, squares = T.Collections.Files(), T.Collections.Squares()
+            local animals = Generic.List.New(T.Animal)
+            animals:Add(T.Dog('rex'))
+            return #files, files.Count, files[0], files[2], #squares, squares.Length, squares[3], #animals, animals[0]:Kind()
+            """);
+        Assert.Equal([3.0, 3.0, "a.txt", "c.txt", 4.0, 4.0, 9.0, 1.0, "dog"], results);
+        var error = Assert.Throws<LuaException>(() => _lua.State.DoString("return Generic.List.New('nothing')"));
+        Assert.Contains("Generic.List.New: type argument #1: unknown type name 'nothing'", error.Message);
     }
 
     [Fact]

@@ -20,6 +20,9 @@ internal static class ScriptApi
     private const string Core = "GameCore";
     private const string System = "System";
 
+    /// <summary>Where scripts make host lists and dictionaries: <c>System.Collections.Generic.List.New('int')</c>.</summary>
+    private const string Generics = "System.Collections.Generic";
+
     /// <summary>Module of the engine layer's own types.</summary>
     internal const string EngineModule = "Engine";
 
@@ -52,7 +55,7 @@ internal static class ScriptApi
             new(EngineModule, typeof(FillMethod)), new(EngineModule, typeof(ImageDrawMode)), new(EngineModule, typeof(ControlState)),
             new(EngineModule, typeof(ControlTransition)), new(EngineModule, typeof(FitMode)), new(EngineModule, typeof(ScreenMatchMode)),
             new(EngineModule, typeof(ScreenScaleMode)), new(EngineModule, typeof(UIFactory)), new(EngineModule, typeof(EventRouter)),
-            new(EngineModule, typeof(Type)), new(null, typeof(List<>)), new(null, typeof(Dictionary<,>)), new(null, typeof(UIEvent<>)),
+            new(EngineModule, typeof(Type)), new(Generics, typeof(List<>)), new(Generics, typeof(Dictionary<,>)), new(null, typeof(UIEvent<>)),
         ],
         [
             Value<Vector2>(EngineModule, "Vector2", "x", "y"),

@@ -17,7 +17,7 @@ internal sealed class AccessorBinding(string name, MemberInfo member, bool isSta
         }
         catch (LuaArgumentException e)
         {
-            throw new LuaException(!isStatic && e.StackIndex == 1 ? $"bad self: {e.Message}" : $"bad value: {e.Message}");
+            throw new LuaException(!isStatic && e.StackIndex == 1 ? $"self: {e.Message}" : $"value: {e.Message}");
         }
     }
 }

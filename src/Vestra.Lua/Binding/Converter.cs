@@ -40,6 +40,8 @@ internal sealed class Converter
         Delegate,
         Value,
         Array,
+        List,
+        Dictionary,
         Type,
         HostObject,
     }
@@ -96,7 +98,7 @@ internal sealed class Converter
                 return luaType == TypeFunction ? 2 : nil ? 1 : HostFit(state, l, index);
             case Kind.Value:
                 return luaType == TypeTable ? 3 : HostFit(state, l, index);
-            case Kind.Array:
+            case Kind.Array or Kind.List or Kind.Dictionary:
                 return luaType == TypeTable ? 2 : nil ? 1 : HostFit(state, l, index);
             case Kind.Type:
                 return luaType == TypeTable && state.Binder.TryGetClassType(lua_topointer(l, index), out _) ? 3 : nil ? 1 : HostFit(state, l, index);
@@ -186,6 +188,14 @@ internal sealed class Converter
         {
             return Generic(type, Kind.Array, "ReadArray", type.GetElementType()!);
         }
+        if (Collections.ListElement(type) is { } element)
+        {
+            return Generic(type, Kind.List, "ReadList", element);
+        }
+        if (Collections.DictionaryEntry(type) is { } entry)
+        {
+            return new Converter(type, Kind.Dictionary, Method("ReadDictionary", entry.Key, entry.Value), Method("PushAny", type));
+        }
         return Generic(type, Kind.HostObject, "ReadHostObject", type);
     }
 
@@ -199,5 +209,5 @@ internal sealed class Converter
         typeof(LuaMarshal).GetMethod(name, BindingFlags.Public | BindingFlags.Static)
         ?? throw new MissingMethodException(nameof(LuaMarshal), name);
 
-    private static MethodInfo Method(string name, Type argument) => Method(name).MakeGenericMethod(argument);
+    private static MethodInfo Method(string name, params Type[] arguments) => Method(name).MakeGenericMethod(arguments);
 }

@@ -14,7 +14,7 @@ internal sealed class EventBinding(string name, EventInfo info, bool isStatic, b
         {
             target = state.Objects.TryGet(l, 1, out object? self) && info.DeclaringType!.IsInstanceOfType(self)
                 ? self
-                : throw new LuaException($"bad self: {info.DeclaringType!.Name} instance expected");
+                : throw new LuaException($"self: {info.DeclaringType!.Name} instance expected");
         }
         var hostEvent = new HostEvent(target, info);
         if (!isSetter)

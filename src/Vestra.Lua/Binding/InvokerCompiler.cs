@@ -118,7 +118,7 @@ internal static class InvokerCompiler
     public static bool IsParams(ParameterInfo p) => p.ParameterType.IsArray && p.IsDefined(typeof(ParamArrayAttribute));
 
     private static object CheckBox<T>(object self, int index) =>
-        self is T ? self : throw new LuaArgumentException(index, $"{typeof(T).Name} instance expected as self, got {self.GetType().Name}");
+        self is T ? self : throw new LuaArgumentException(index, $"{typeof(T).Name} instance expected, got {self.GetType().Name}");
 
     private static T[] ReadParams<T>(LuaState state, nint l, int from, int top)
     {

@@ -51,7 +51,9 @@ public sealed class LuaBinder
 
     /// <summary>Registers <paramref name="type"/> as <paramref name="module"/>.<paramref name="name"/>
     /// (the type's Lua name by default; null or empty module for a global).</summary>
-    /// <remarks>An open generic definition gives every constructed type of it an instance metatable, without a class table.</remarks>
+    /// <remarks>An open generic definition gives every constructed type of it an instance metatable; under a module it
+    /// also gets a table whose <c>New(T1, ...)</c> makes an instance of the type constructed from those type arguments
+    /// (class tables, types, or keywords such as "int" and "string").</remarks>
     public LuaBinder Class(Type type, string? module = null, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -59,6 +61,10 @@ public sealed class LuaBinder
         if (type.IsGenericTypeDefinition)
         {
             _genericDefinitions.Add(type);
+            if (!string.IsNullOrEmpty(module))
+            {
+                AddGenericTable(type, module, name ?? LuaTypeNames.Of(type));
+            }
             return this;
         }
         if (IsDelegate(type))
@@ -156,6 +162,50 @@ public sealed class LuaBinder
         }
     }
 
+    private void AddGenericTable(Type definition, string module, string name)
+    {
+        string fullName = $"{module}.{name}";
+        _names.TryAdd(definition, fullName);
+        int arity = definition.GetGenericArguments().Length;
+        var constructor = new CallbackBinding($"{fullName}.New", (s, l) =>
+        {
+            if (lua_gettop(l) != arity)
+            {
+                throw new LuaException($"takes {arity} type argument(s), got {lua_gettop(l)}");
+            }
+            var arguments = new Type[arity];
+            for (int i = 0; i < arity; i++)
+            {
+                arguments[i] = ReadTypeArgument(s, l, i + 1);
+            }
+            LuaMarshal.PushHostObject(s, l, Activator.CreateInstance(definition.MakeGenericType(arguments))!);
+            return 1;
+        });
+        nint l = _state.CurrentThread;
+        int top = lua_gettop(l);
+        try
+        {
+            PushModule(l, module);
+            lua_newtable(l);
+            SetMember(l, top + 2, "New", constructor);
+            RawSetField(l, top + 1, name);
+        }
+        finally
+        {
+            lua_settop(l, top);
+        }
+    }
+
+    private static Type ReadTypeArgument(LuaState state, nint l, int index)
+    {
+        if (lua_type(l, index) == TypeString)
+        {
+            string keyword = Native.LuaApi.ToString(l, index)!;
+            return LuaTypeNames.FromKeyword(keyword) ?? throw new LuaException($"type argument #{index}: unknown type name '{keyword}'");
+        }
+        return LuaMarshal.ReadType(state, l, index) ?? throw new LuaException($"type argument #{index}: class table or type expected, got nil");
+    }
+
     /// <summary>The registry reference of the instance metatable for objects of <paramref name="runtimeType"/>.</summary>
     internal int MetatableFor(Type runtimeType)
     {
@@ -250,6 +300,12 @@ public sealed class LuaBinder
         RawSetField(l, table, key);
     }
 
+    private void SetAccessor(nint l, int table, string key, MemberBinding member)
+    {
+        member.ThroughIndex = true;
+        SetMember(l, table, key, member);
+    }
+
     /// <summary>Pushes the module table, creating missing levels.</summary>
     private static void PushModule(nint l, string? module)
     {
@@ -329,8 +385,8 @@ public sealed class LuaBinder
         }
         foreach (EventInfo info in TypeMembers.Events(type, isStatic: true))
         {
-            SetMember(l, getters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: true, isSetter: false));
-            SetMember(l, setters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: true, isSetter: true));
+            SetAccessor(l, getters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: true, isSetter: false));
+            SetAccessor(l, setters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: true, isSetter: true));
         }
 
         List<Overload> constructors = [.. TypeMembers.Constructors(type).Select(c => new Overload(c, hasSelf: false))];
@@ -358,11 +414,11 @@ public sealed class LuaBinder
         string name = $"{owner}.{member.Name}";
         if (readable)
         {
-            SetMember(l, getters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: false));
+            SetAccessor(l, getters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: false));
         }
         if (writable)
         {
-            SetMember(l, setters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: true));
+            SetAccessor(l, setters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: true));
         }
     }
 
@@ -433,25 +489,30 @@ public sealed class LuaBinder
         }
         foreach (EventInfo info in TypeMembers.Events(type, isStatic: false))
         {
-            SetMember(l, getters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: false, isSetter: false));
-            SetMember(l, setters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: false, isSetter: true));
+            SetAccessor(l, getters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: false, isSetter: false));
+            SetAccessor(l, setters, info.Name, new EventBinding($"{fullName}.{info.Name}", info, isStatic: false, isSetter: true));
         }
     }
 
     private void PushIndexer(nint l, Type type, string fullName, bool setter)
     {
+        MemberBinding indexer;
         if (type.IsArray)
         {
-            PushMember(l, ArrayAccess(type, fullName, setter));
-            return;
+            indexer = ArrayAccess(type, fullName, setter);
         }
-        IReadOnlyList<MethodInfo> accessors = TypeMembers.Indexers(type, setter);
-        if (accessors.Count == 0)
+        else
         {
-            lua_pushnil(l);
-            return;
+            IReadOnlyList<MethodInfo> accessors = TypeMembers.Indexers(type, setter);
+            if (accessors.Count == 0)
+            {
+                lua_pushnil(l);
+                return;
+            }
+            indexer = new MethodBinding($"{fullName}[]", accessors.Select(m => new Overload(m, hasSelf: true)), type);
         }
-        PushMember(l, new MethodBinding($"{fullName}[]", accessors.Select(m => new Overload(m, hasSelf: true)), type));
+        indexer.ThroughIndex = true;
+        PushMember(l, indexer);
     }
 
     /// <summary>Host arrays are indexed from 0, as in host code.</summary>
@@ -486,6 +547,15 @@ public sealed class LuaBinder
             string metamethod = TypeMembers.Operators[group.Key];
             int arguments = metamethod == "__unm" ? 1 : int.MaxValue;
             SetMember(l, metatable, metamethod, new MethodBinding($"{fullName}.{metamethod}", group.Select(m => new Overload(m, hasSelf: false)), selfType: null, arguments));
+        }
+        if (typeof(System.Collections.ICollection).IsAssignableFrom(type))
+        {
+            SetMember(l, metatable, "__len", new CallbackBinding($"{fullName}.__len", static (s, l) =>
+            {
+                s.Objects.TryGet(l, 1, out object? self);
+                lua_pushnumber(l, (self as System.Collections.ICollection)?.Count ?? 0);
+                return 1;
+            }));
         }
         if (IsDelegate(type))
         {

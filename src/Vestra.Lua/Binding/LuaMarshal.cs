@@ -252,15 +252,12 @@ internal static unsafe class LuaMarshal
         switch (lua_type(l, index))
         {
             case TypeTable:
-                int absolute = index < 0 ? lua_gettop(l) + index + 1 : index;
-                int length = checked((int)lua_objlen(l, absolute));
+                int absolute = Absolute(l, index);
+                int length = SequenceLength(l, absolute);
                 var items = new T[length];
-                LuaState.EnsureStack(l, 1);
                 for (int i = 0; i < length; i++)
                 {
-                    lua_rawgeti(l, absolute, i + 1);
-                    items[i] = LuaConvert<T>.Read(state, l, -1);
-                    lua_pop(l, 1);
+                    items[i] = ReadElement<T>(state, l, absolute, i + 1);
                 }
                 return items;
             case TypeNil or TypeNone:
@@ -269,6 +266,60 @@ internal static unsafe class LuaMarshal
                 return array;
             default:
                 throw LuaArgumentException.Expected(l, index, $"table of {typeof(T).Name}");
+        }
+    }
+
+    /// <summary>A Lua sequence as a new list; a host list passes as itself.</summary>
+    public static List<T>? ReadList<T>(LuaState state, nint l, int index)
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeTable:
+                int absolute = Absolute(l, index);
+                int length = SequenceLength(l, absolute);
+                var items = new List<T>(length);
+                for (int i = 0; i < length; i++)
+                {
+                    items.Add(ReadElement<T>(state, l, absolute, i + 1));
+                }
+                return items;
+            case TypeNil or TypeNone:
+                return null;
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is List<T> list:
+                return list;
+            default:
+                throw LuaArgumentException.Expected(l, index, $"table of {typeof(T).Name}");
+        }
+    }
+
+    /// <summary>Every key and value of a Lua table as a new dictionary; a host dictionary passes as itself.</summary>
+    public static Dictionary<TKey, TValue>? ReadDictionary<TKey, TValue>(LuaState state, nint l, int index)
+        where TKey : notnull
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeTable:
+                int absolute = Absolute(l, index);
+                var entries = new Dictionary<TKey, TValue>();
+                LuaState.EnsureStack(l, 3);
+                lua_pushnil(l);
+                while (lua_next(l, absolute) != 0)
+                {
+                    string key = DescribeKey(l, -2);
+                    // The key is read from a copy: converting it in place would break the traversal.
+                    lua_pushvalue(l, -2);
+                    TKey typedKey = Element(() => LuaConvert<TKey>.Read(state, l, -1), absolute, $"key {key}");
+                    lua_pop(l, 1);
+                    entries[typedKey] = Element(() => LuaConvert<TValue>.Read(state, l, -1), absolute, $"element [{key}]");
+                    lua_pop(l, 1);
+                }
+                return entries;
+            case TypeNil or TypeNone:
+                return null;
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is Dictionary<TKey, TValue> dictionary:
+                return dictionary;
+            default:
+                throw LuaArgumentException.Expected(l, index, $"table of {typeof(TKey).Name} to {typeof(TValue).Name}");
         }
     }
 
@@ -316,7 +367,7 @@ internal static unsafe class LuaMarshal
         {
             return typed;
         }
-        throw new LuaArgumentException(index, $"{typeof(T).Name} instance expected as self, got {TypeName(l, index)} (call with ':')");
+        throw new LuaArgumentException(index, $"{typeof(T).Name} instance expected, got {TypeName(l, index)} (call with ':')");
     }
 
     public static void PushDouble(LuaState state, nint l, double value) => lua_pushnumber(l, value);
@@ -364,6 +415,43 @@ internal static unsafe class LuaMarshal
         }
         return value;
     }
+
+    private static int Absolute(nint l, int index) => index < 0 ? lua_gettop(l) + index + 1 : index;
+
+    private static int SequenceLength(nint l, int table)
+    {
+        LuaState.EnsureStack(l, 1);
+        return checked((int)lua_objlen(l, table));
+    }
+
+    /// <summary>Element <paramref name="position"/> of the sequence at <paramref name="table"/>, converted like a single argument.</summary>
+    private static T ReadElement<T>(LuaState state, nint l, int table, int position)
+    {
+        lua_rawgeti(l, table, position);
+        T value = Element(() => LuaConvert<T>.Read(state, l, -1), table, $"element [{position}]");
+        lua_pop(l, 1);
+        return value;
+    }
+
+    /// <summary>A bad element is reported against the argument holding the table, naming where in it.</summary>
+    private static T Element<T>(Func<T> read, int table, string where)
+    {
+        try
+        {
+            return read();
+        }
+        catch (LuaArgumentException e)
+        {
+            throw new LuaArgumentException(table, $"{where}: {e.Message}");
+        }
+    }
+
+    private static string DescribeKey(nint l, int index) => lua_type(l, index) switch
+    {
+        TypeString => "'" + LuaApi.ToString(l, index) + "'",
+        TypeNumber => lua_tonumber(l, index).ToString(CultureInfo.InvariantCulture),
+        _ => TypeName(l, index),
+    };
 
     private static bool IsNumeric(TypeCode code) => code is >= TypeCode.Char and <= TypeCode.Decimal;
 }

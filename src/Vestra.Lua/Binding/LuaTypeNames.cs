@@ -33,6 +33,10 @@ public static class LuaTypeNames
         {
             return type.IsArray ? Argument(type) : type.Name;
         }
+        if (type.IsGenericTypeDefinition)
+        {
+            return BaseName(type);
+        }
         var name = new StringBuilder(BaseName(type));
         foreach (Type argument in type.GetGenericArguments())
         {
@@ -40,6 +44,10 @@ public static class LuaTypeNames
         }
         return name.ToString();
     }
+
+    /// <summary>The type a keyword such as <c>int</c> or <c>string</c> names (<c>number</c> is double), for type arguments given from Lua.</summary>
+    public static Type? FromKeyword(string name) =>
+        name == "number" ? typeof(double) : s_keywords.FirstOrDefault(pair => pair.Value == name).Key;
 
     private static string Argument(Type type)
     {

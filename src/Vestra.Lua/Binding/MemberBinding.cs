@@ -13,6 +13,9 @@ internal abstract class MemberBinding
 
     public int Index { get; set; } = -1;
 
+    /// <summary>True for getters, setters and indexers, which the instance and class metatables call.</summary>
+    public bool ThroughIndex { get; set; }
+
     /// <summary>True when the call can return several values (out parameters).</summary>
     public virtual bool MultipleResults => false;
 

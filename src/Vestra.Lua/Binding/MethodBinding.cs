@@ -36,7 +36,7 @@ internal sealed class MethodBinding : MemberBinding
         }
         catch (LuaArgumentException e)
         {
-            throw new LuaException($"bad {overload.DescribeArgument(e.StackIndex)}: {e.Message}");
+            throw new LuaException($"{overload.DescribeArgument(e.StackIndex)}: {e.Message}");
         }
     }
 
@@ -45,7 +45,7 @@ internal sealed class MethodBinding : MemberBinding
     {
         if (_selfType is not null && !(state.Objects.TryGet(l, 1, out object? self) && _selfType.IsInstanceOfType(self)))
         {
-            throw new LuaException($"bad self: {_selfType.Name} instance expected as self, got {LuaMarshal.TypeName(l, 1)} (call with ':')");
+            throw new LuaException($"self: {_selfType.Name} instance expected, got {LuaMarshal.TypeName(l, 1)} (call with ':')");
         }
     }
 

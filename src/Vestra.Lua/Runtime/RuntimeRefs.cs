@@ -11,6 +11,7 @@ internal sealed class RuntimeRefs
         Traceback = RefField(l, "traceback");
         Wrap = RefField(l, "wrap");
         WrapMultiple = RefField(l, "wrapmultiple");
+        WrapAccess = RefField(l, "wrapaccess");
         Error = RefField(l, "ERR");
         Bind = RefField(l, "bind");
         InstanceMetatable = RefField(l, "instance_mt");
@@ -26,6 +27,9 @@ internal sealed class RuntimeRefs
     public int Wrap { get; }
 
     public int WrapMultiple { get; }
+
+    /// <summary>The wrapper of members called from <c>__index</c> and <c>__newindex</c>, so errors point at the script's line.</summary>
+    public int WrapAccess { get; }
 
     /// <summary>The sentinel a host function returns first to report a failure.</summary>
     public int Error { get; }

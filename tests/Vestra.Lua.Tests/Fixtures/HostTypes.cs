@@ -146,3 +146,20 @@ public sealed class Manager
 {
     public string Hello() => "manager";
 }
+
+/// <summary>Host calls that take and give collections, as managers and file helpers do.</summary>
+public static class Collections
+{
+    public static string Sum(string name, List<int> ids) => $"{name}:{ids.Sum()}";
+
+    public static string Join(string[] parts) => string.Join("+", parts);
+
+    public static string Names(IReadOnlyList<Animal> animals) => string.Join(",", animals.Select(a => a.Name));
+
+    public static string Prices(Dictionary<string, float> prices) =>
+        string.Join(",", prices.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
+
+    public static List<string> Files() => ["a.txt", "b.txt", "c.txt"];
+
+    public static int[] Squares() => [0, 1, 4, 9];
+}

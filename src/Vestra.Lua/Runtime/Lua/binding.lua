@@ -25,6 +25,17 @@ function rt.wrap(f)
   end
 end
 
+-- Getters, setters and indexers are called from __index and __newindex, one level further from the script.
+function rt.wrapaccess(f)
+  return function(...)
+    local r, e = f(...)
+    if r == ERR then
+      error(e, 3)
+    end
+    return r
+  end
+end
+
 -- Host calls with out parameters return several values.
 function rt.wrapmultiple(f)
   local function check(r, ...)
