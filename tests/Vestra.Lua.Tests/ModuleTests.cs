@@ -199,6 +199,128 @@ public sealed class ProtobufTests : IDisposable
         Assert.Null(_lua.Eval("pb.type('msgLogin.PlayerLoginCS')"));
     }
 
+    [Fact]
+    public void LoadfileReadsWhatProtocWrote()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"vestra-pb-{Guid.NewGuid():N}.pb");
+        File.WriteAllBytes(path, Protoc.DescriptorSet("login.proto", "settings.proto"));
+        try
+        {
+            Assert.Equal(true, _lua.Eval($"pb.loadfile('{path}')"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        byte[] reference = Protoc.Encode("settings.proto", "settings.Settings", "volume: 3 nick: \"渔夫\" ids: 1 ids: 2 item: \"rod\"");
+        Assert.Equal(Convert.ToHexString(reference), Hex("pb.encode('settings.Settings', { volume = 3, nick = '渔夫', ids = { 1, 2 }, item = 'rod' })"));
+        object?[] missing = _lua.State.DoString("return pb.loadfile('/nonexistent/none.pb')");
+        Assert.Null(missing[0]);
+        Assert.StartsWith("/nonexistent/none.pb: ", (string)missing[1]!);
+    }
+
+    [Fact]
+    public void TypesAndFieldsIterateWhatProtocDescribes()
+    {
+        byte[] set = Protoc.DescriptorSet("shapes.proto", "settings.proto");
+        _lua.State.DoString<LuaFunction>("return function(set) assert(pb.load(set)) end")!.Call(new LuaByteBuffer(set));
+        var files = FileDescriptorSet.Parser.ParseFrom(set).File;
+        var expectedTypes = files
+            .SelectMany(f => f.MessageType.SelectMany(m => Nested(f.Package, m)).Concat(f.EnumType.Select(e => ($".{f.Package}.{e.Name}", "enum"))))
+            .OrderBy(t => t.Item1[1..], StringComparer.Ordinal)
+            .Select(t => $"{t.Item1}:{t.Item2}");
+        string types = _lua.Eval<string>("(function() local t = {} for name, base, kind in pb.types() do t[#t + 1] = name .. ':' .. kind end return table.concat(t, ' ') end)()")!;
+        Assert.Equal(string.Join(" ", expectedTypes), types);
+
+        var settings = files.Single(f => f.Package == "settings").MessageType.Single(m => m.Name == "Settings");
+        string expectedFields = string.Join(" ", settings.Field.Select(f =>
+            $"{f.Name}/{f.Number}/{(f.HasDefaultValue ? f.DefaultValue : "-")}/{(f.HasOneofIndex ? settings.OneofDecl[f.OneofIndex].Name : "-")}"));
+        string fields = _lua.Eval<string>("""
+            (function()
+              local t = {}
+              for name, number, kind, default, label, oneof in pb.fields('settings.Settings') do
+                t[#t + 1] = name .. '/' .. number .. '/' .. (default or '-') .. '/' .. (oneof or '-')
+              end
+              return table.concat(t, ' ')
+            end)()
+            """)!;
+        Assert.Equal(expectedFields, fields);
+        Assert.Equal([".settings.Level", "repeated", "packed"], _lua.State.DoString(
+            "return (select(3, pb.field('settings.Settings', 'level'))), (select(5, pb.field('settings.Settings', 'ids'))), (select(5, pb.field('shapes.Drawing', 'sizes')))"));
+    }
+
+    [Fact]
+    public void DefaultsAreOneTablePerTypeThatCanBeReplaced()
+    {
+        _lua.State.DoString<LuaFunction>("return function(set) assert(pb.load(set)) end")!.Call(new LuaByteBuffer(Protoc.DescriptorSet("settings.proto")));
+        object?[] results = _lua.State.DoString("""
+            local d = pb.defaults('settings.Settings')
+            local same = rawequal(d, pb.defaults('settings.Settings'))
+            local mine = { volume = 1 }
+            pb.defaults('settings.Settings', mine)
+            local replaced = rawequal(pb.defaults('settings.Settings'), mine)
+            pb.defaults('settings.Settings', nil)
+            return d.volume, d.nick, d.level, d.ids, d.child, same, replaced, pb.defaults('settings.Settings').volume
+            """);
+        Assert.Equal([7.0, "fish", "HARD", null, null, true, true, 7.0], results);
+        var error = Assert.Throws<LuaException>(() => _lua.State.DoString("pb.defaults('settings.Nope')"));
+        Assert.Contains("pb.defaults: unknown message type 'settings.Nope'", error.Message);
+    }
+
+    [Theory]
+    [InlineData("enum_as_value", "d.level, d.volume", 2.0, 7.0)]
+    [InlineData("use_default_values", "d.nick, pb.decode('shapes.Drawing', '').title", "fish", "")]
+    [InlineData("no_default_values", "d.nick, pb.decode('shapes.Drawing', '').title", null, null)]
+    [InlineData("auto_default_values", "d.nick, pb.decode('shapes.Drawing', '').title", null, "")]
+    [InlineData("int64_as_string", "m.score, n.score", "1099511627776", 5.0)]
+    [InlineData("int64_as_hexstring", "m.score, n.score", "#10000000000", 5.0)]
+    [InlineData("int64_as_number", "m.score, n.score", 1099511627776.0, 5.0)]
+    public void OptionsChangeHowDecodingGivesValuesBack(string option, string read, object? first, object? second)
+    {
+        _lua.State.DoString<LuaFunction>("return function(set) assert(pb.load(set)) end")!.Call(new LuaByteBuffer(Protoc.DescriptorSet("settings.proto", "shapes.proto")));
+        byte[] big = Protoc.Encode("settings.proto", "settings.Settings", "score: 1099511627776");
+        byte[] small = Protoc.Encode("settings.proto", "settings.Settings", "score: 5 ids: 3");
+        using LuaFunction decode = _lua.State.DoString<LuaFunction>($$"""
+            return function(big, small)
+              pb.option('{{option}}')
+              local d = pb.decode('settings.Settings', '')
+              local m, n = pb.decode('settings.Settings', big), pb.decode('settings.Settings', small)
+              return {{read}}
+            end
+            """)!;
+        Assert.Equal([first, second], decode.Invoke(new LuaByteBuffer(big), new LuaByteBuffer(small)));
+        var error = Assert.Throws<LuaException>(() => _lua.State.DoString("pb.option('nope')"));
+        Assert.Contains("pb.option: invalid option 'nope'", error.Message);
+    }
+
+    [Fact]
+    public void HexStringsMatchTheBytesAndComeBack()
+    {
+        byte[] reference = Protoc.Encode("shapes.proto", "shapes.Drawing", "title: \"t\" sizes: 7 big: -2");
+        string spaced = string.Join(" ", reference.Select(b => b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture)));
+        using LuaFunction hex = _lua.State.DoString<LuaFunction>("""
+            return function(bytes)
+              local text = pb.tohex(bytes)
+              return text, pb.fromhex(text) == bytes, pb.tohex(bytes, 2, 3), pb.tohex(bytes, -1), pb.fromhex('0a 0B\n1f'), pb.tohex('')
+            end
+            """)!;
+        object?[] results = hex.Invoke(new LuaByteBuffer(reference));
+        Assert.Equal([spaced, true, spaced.Substring(3, 5), spaced[^2..], "\n\v\u001f", ""], results);
+        var error = Assert.Throws<LuaException>(() => _lua.State.DoString("pb.fromhex('0g')"));
+        Assert.Contains("pb.fromhex: 'g' is not a hexadecimal digit", error.Message);
+        Assert.Throws<LuaException>(() => _lua.State.DoString("pb.fromhex('abc')"));
+    }
+
+    private static IEnumerable<(string, string)> Nested(string scope, DescriptorProto message)
+    {
+        string name = $".{scope}.{message.Name}";
+        yield return (name, message.Options?.MapEntry == true ? "map" : "message");
+        foreach (var nested in message.NestedType.SelectMany(n => Nested(scope + "." + message.Name, n)))
+            yield return nested;
+        foreach (var e in message.EnumType)
+            yield return ($"{name}.{e.Name}", "enum");
+    }
+
     private void LoadGeneratedDescriptors()
     {
         var set = new FileDescriptorSet();

@@ -282,7 +282,8 @@ public sealed class LuaBinder
 
     private string NameOf(Type type) => _names.TryGetValue(type, out string? name) ? name : type.FullName ?? type.Name;
 
-    private int RefMember(nint l, MemberBinding member)
+    /// <summary>A registry reference to a Lua function calling <paramref name="member"/>.</summary>
+    internal int RefMember(nint l, MemberBinding member)
     {
         PushMember(l, member);
         return luaL_ref(l, RegistryIndex);

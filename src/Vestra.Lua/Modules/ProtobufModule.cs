@@ -1,7 +1,6 @@
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Vestra.Lua.Binding;
-using Vestra.Lua.Native;
 using Vestra.Lua.Modules.Protobuf;
 using static Vestra.Lua.Native.LuaApi;
 
@@ -9,27 +8,49 @@ namespace Vestra.Lua.Modules;
 
 /// <summary>The <c>pb</c> module: Protocol Buffers messages as Lua tables, on descriptor sets loaded at run time.</summary>
 /// <remarks>
-/// <c>pb.load(set)</c> → true, or false and a message; <c>pb.encode(type, table)</c> → bytes;
-/// <c>pb.decode(type, bytes)</c> → table; <c>pb.type(name)</c> → full name, short name, "message"/"enum"/"map";
-/// <c>pb.field(type, name)</c> → name, number, type, default, label; <c>pb.enum(type, nameOrNumber)</c>;
-/// <c>pb.clear([type])</c>.
+/// <c>pb.load(set)</c> and <c>pb.loadfile(path)</c> → true, or false and a message; <c>pb.encode(type, table)</c> → bytes;
+/// <c>pb.decode(type, bytes)</c> → table; <c>pb.option(name)</c> sets how decoding gives values back;
+/// <c>pb.clear([type])</c>. The descriptions (<c>pb.type</c>, <c>pb.types</c>, <c>pb.field</c>, <c>pb.fields</c>,
+/// <c>pb.enum</c>, <c>pb.defaults</c>) are <see cref="ProtoDescriptions"/>; <c>pb.tohex</c> and <c>pb.fromhex</c> are <see cref="ProtoHex"/>.
 /// </remarks>
-internal static class ProtobufModule
+internal sealed class ProtobufModule
 {
     private const string Name = "pb";
+
+    private readonly ProtoSchema _schema = new();
+    private readonly ProtoOptions _options = new();
+    private readonly ProtoDecoder _decoder;
+    private readonly ProtoDescriptions _descriptions;
+
+    private ProtobufModule(LuaState state)
+    {
+        _decoder = new ProtoDecoder(_options);
+        _descriptions = new ProtoDescriptions(state, _schema, _decoder);
+    }
 
     public static void Open(LuaState state)
     {
         state.EnterFromHost();
-        var schema = new ProtoSchema();
+        var module = new ProtobufModule(state);
         LuaBinder binder = state.Binder;
-        binder.SetModuleFunction(Name, "load", new CallbackBinding("pb.load", (s, l) => Load(schema, s, l), multipleResults: true));
-        binder.SetModuleFunction(Name, "encode", new CallbackBinding("pb.encode", (s, l) => Encode(schema, s, l)));
-        binder.SetModuleFunction(Name, "decode", new CallbackBinding("pb.decode", (s, l) => Decode(schema, s, l)));
-        binder.SetModuleFunction(Name, "type", new CallbackBinding("pb.type", (s, l) => TypeInfo(schema, s, l), multipleResults: true));
-        binder.SetModuleFunction(Name, "field", new CallbackBinding("pb.field", (s, l) => FieldInfo(schema, s, l), multipleResults: true));
-        binder.SetModuleFunction(Name, "enum", new CallbackBinding("pb.enum", (s, l) => EnumValue(schema, s, l)));
-        binder.SetModuleFunction(Name, "clear", new CallbackBinding("pb.clear", (s, l) => Clear(schema, s, l)));
+        void Set(string name, Func<LuaState, nint, int> body, bool multipleResults = false) =>
+            binder.SetModuleFunction(Name, name, new CallbackBinding($"{Name}.{name}", body, multipleResults));
+
+        Set("load", (s, l) => module.Load(LuaMarshal.ReadBytes(s, l, 1) ?? throw new LuaException("descriptor set bytes expected"), l), multipleResults: true);
+        Set("loadfile", module.LoadFile, multipleResults: true);
+        Set("encode", module.Encode);
+        Set("decode", module.Decode);
+        Set("option", module.Option);
+        Set("clear", module.Clear);
+        Set("type", module._descriptions.Type, multipleResults: true);
+        Set("types", module._descriptions.Types, multipleResults: true);
+        Set("field", module._descriptions.Field, multipleResults: true);
+        Set("fields", module._descriptions.Fields, multipleResults: true);
+        Set("enum", module._descriptions.Enum);
+        Set("defaults", module._descriptions.Defaults);
+        Set("tohex", ProtoHex.ToHex);
+        Set("fromhex", ProtoHex.FromHex);
+        module._descriptions.RegisterIterators(binder, Name);
 
         nint l = state.CurrentThread;
         int top = lua_gettop(l);
@@ -39,12 +60,12 @@ internal static class ProtobufModule
         lua_settop(l, top);
     }
 
-    private static int Load(ProtoSchema schema, LuaState state, nint l)
+    private int Load(byte[] bytes, nint l)
     {
-        byte[] bytes = LuaMarshal.ReadBytes(state, l, 1) ?? throw new LuaException("pb.load: descriptor set bytes expected");
         try
         {
-            schema.Load(bytes);
+            _schema.Load(bytes);
+            _descriptions.Forget();
             lua_pushboolean(l, 1);
             return 1;
         }
@@ -56,118 +77,74 @@ internal static class ProtobufModule
         }
     }
 
-    private static int Encode(ProtoSchema schema, LuaState state, nint l)
+    /// <summary>A descriptor set from a file (protoc's <c>--descriptor_set_out</c>); an unreadable file gives nil and the reason.</summary>
+    private int LoadFile(LuaState state, nint l)
     {
-        MessageDescriptor type = schema.Message(TypeName(state, l));
+        string path = LuaMarshal.ReadString(state, l, 1) ?? throw new LuaException("file name expected");
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            lua_pushnil(l);
+            PushString(l, $"{path}: {e.Message}");
+            return 2;
+        }
+        return Load(bytes, l);
+    }
+
+    private int Encode(LuaState state, nint l)
+    {
+        MessageDescriptor type = _schema.Message(TypeName(state, l));
         if (lua_type(l, 2) != TypeTable)
         {
-            throw new LuaException($"pb.encode: table expected, got {LuaMarshal.TypeName(l, 2)}");
+            throw new LuaException($"table expected, got {LuaMarshal.TypeName(l, 2)}");
         }
         PushBytes(l, ProtoEncoder.Encode(l, 2, type));
         return 1;
     }
 
-    private static int Decode(ProtoSchema schema, LuaState state, nint l)
+    private int Decode(LuaState state, nint l)
     {
-        MessageDescriptor type = schema.Message(TypeName(state, l));
+        MessageDescriptor type = _schema.Message(TypeName(state, l));
         byte[] bytes = LuaMarshal.ReadBytes(state, l, 2) ?? [];
         try
         {
-            ProtoDecoder.Decode(l, bytes, type);
+            _decoder.Decode(l, bytes, type);
         }
         catch (InvalidProtocolBufferException e)
         {
-            throw new LuaException($"pb.decode: {type.FullName}: {e.Message}");
+            throw new LuaException($"{type.FullName}: {e.Message}");
         }
         return 1;
     }
 
-    private static int TypeInfo(ProtoSchema schema, LuaState state, nint l)
+    private int Option(LuaState state, nint l)
     {
-        string name = TypeName(state, l);
-        if (schema.TryGetMessage(name, out MessageDescriptor? message))
+        string name = LuaMarshal.ReadString(state, l, 1) ?? throw new LuaException("option name expected");
+        if (!_options.Set(name))
         {
-            PushString(l, "." + message.FullName);
-            PushString(l, message.Name);
-            PushString(l, message.IsMapEntry ? "map" : "message");
-            return 3;
-        }
-        if (schema.TryGetEnum(name, out EnumDescriptor? e))
-        {
-            PushString(l, "." + e.FullName);
-            PushString(l, e.Name);
-            PushString(l, "enum");
-            return 3;
-        }
-        lua_pushnil(l);
-        return 1;
-    }
-
-    private static int FieldInfo(ProtoSchema schema, LuaState state, nint l)
-    {
-        string? fieldName = LuaMarshal.ReadString(state, l, 2);
-        if (!schema.TryGetMessage(TypeName(state, l), out MessageDescriptor? message) || fieldName is null
-            || message.FindFieldByName(fieldName) is not { } field)
-        {
-            lua_pushnil(l);
-            return 1;
-        }
-        FieldDescriptorProto proto = field.ToProto();
-        PushString(l, field.Name);
-        lua_pushnumber(l, field.FieldNumber);
-        PushString(l, field.FieldType switch
-        {
-            FieldType.Message => "." + field.MessageType.FullName,
-            FieldType.Enum => "." + field.EnumType.FullName,
-            _ => field.FieldType.ToString().ToLowerInvariant(),
-        });
-        if (proto.HasDefaultValue)
-        {
-            PushString(l, proto.DefaultValue);
-        }
-        else
-        {
-            lua_pushnil(l);
-        }
-        PushString(l, field.IsRepeated ? (ProtoEncoder.IsPacked(field) ? "packed" : "repeated") : field.IsRequired ? "required" : "optional");
-        return 5;
-    }
-
-    private static int EnumValue(ProtoSchema schema, LuaState state, nint l)
-    {
-        if (!schema.TryGetEnum(TypeName(state, l), out EnumDescriptor? e))
-        {
-            lua_pushnil(l);
-            return 1;
-        }
-        if (lua_type(l, 2) == TypeNumber && e.FindValueByNumber(LuaMarshal.ReadInt32(state, l, 2)) is { } byNumber)
-        {
-            PushString(l, byNumber.Name);
-        }
-        else if (lua_type(l, 2) == TypeString && e.FindValueByName(LuaApi.ToString(l, 2)) is { } byName)
-        {
-            lua_pushnumber(l, byName.Number);
-        }
-        else
-        {
-            lua_pushnil(l);
-        }
-        return 1;
-    }
-
-    private static int Clear(ProtoSchema schema, LuaState state, nint l)
-    {
-        if (LuaMarshal.IsNil(l, 1))
-        {
-            schema.Clear();
-        }
-        else
-        {
-            schema.Remove(TypeName(state, l));
+            throw new LuaException($"invalid option '{name}'");
         }
         return 0;
     }
 
-    private static string TypeName(LuaState state, nint l) =>
+    private int Clear(LuaState state, nint l)
+    {
+        if (LuaMarshal.IsNil(l, 1))
+        {
+            _schema.Clear();
+        }
+        else
+        {
+            _schema.Remove(TypeName(state, l));
+        }
+        _descriptions.Forget();
+        return 0;
+    }
+
+    internal static string TypeName(LuaState state, nint l) =>
         LuaMarshal.ReadString(state, l, 1) ?? throw new LuaException("type name expected");
 }

@@ -6,20 +6,20 @@ using static Vestra.Lua.Native.LuaApi;
 namespace Vestra.Lua.Modules.Protobuf;
 
 /// <summary>Decodes message bytes into a Lua table. Absent singular fields read as their defaults, absent
-/// repeated and map fields as empty tables, absent messages as nil; enums come back by name.</summary>
-internal static class ProtoDecoder
+/// repeated and map fields as empty tables, absent messages as nil; enums come back by name (each as the options say).</summary>
+internal sealed class ProtoDecoder(ProtoOptions options)
 {
     private const double ExactDoubleLimit = 9007199254740992;
 
     /// <summary>Pushes the decoded table.</summary>
     /// <exception cref="InvalidProtocolBufferException">The bytes are not a valid encoding.</exception>
-    public static void Decode(nint l, ReadOnlySpan<byte> bytes, MessageDescriptor descriptor)
+    public void Decode(nint l, ReadOnlySpan<byte> bytes, MessageDescriptor descriptor)
     {
         var input = new CodedInputStream(bytes.ToArray());
         DecodeMessage(l, input, descriptor);
     }
 
-    private static void DecodeMessage(nint l, CodedInputStream input, MessageDescriptor descriptor)
+    private void DecodeMessage(nint l, CodedInputStream input, MessageDescriptor descriptor)
     {
         LuaState.EnsureStack(l, 6);
         lua_newtable(l);
@@ -49,10 +49,13 @@ internal static class ProtoDecoder
                 RawSetField(l, table, field.Name);
             }
         }
-        FillDefaults(l, table, descriptor);
+        if (options.FillsDefaults(descriptor))
+        {
+            FillDefaults(l, table, descriptor);
+        }
     }
 
-    private static void ReadRepeated(nint l, CodedInputStream input, int table, FieldDescriptor field, WireFormat.WireType wire)
+    private void ReadRepeated(nint l, CodedInputStream input, int table, FieldDescriptor field, WireFormat.WireType wire)
     {
         int list = FieldTable(l, table, field);
         int next = checked((int)lua_objlen(l, list)) + 1;
@@ -74,7 +77,7 @@ internal static class ProtoDecoder
         lua_pop(l, 1);
     }
 
-    private static void ReadMapEntry(nint l, CodedInputStream input, int table, FieldDescriptor field)
+    private void ReadMapEntry(nint l, CodedInputStream input, int table, FieldDescriptor field)
     {
         int map = FieldTable(l, table, field);
         FieldDescriptor keyField = field.MessageType.FindFieldByNumber(1);
@@ -124,7 +127,7 @@ internal static class ProtoDecoder
         return lua_gettop(l);
     }
 
-    private static void ReadValue(nint l, CodedInputStream input, FieldDescriptor field)
+    private void ReadValue(nint l, CodedInputStream input, FieldDescriptor field)
     {
         switch (field.FieldType)
         {
@@ -149,7 +152,22 @@ internal static class ProtoDecoder
         }
     }
 
-    private static void FillDefaults(nint l, int table, MessageDescriptor descriptor)
+    /// <summary>Pushes a table of the defaults of <paramref name="descriptor"/>'s singular scalar and enum fields.</summary>
+    public void PushDefaults(nint l, MessageDescriptor descriptor)
+    {
+        LuaState.EnsureStack(l, 3);
+        lua_newtable(l);
+        foreach (FieldDescriptor field in descriptor.Fields.InDeclarationOrder())
+        {
+            if (!field.IsRepeated && field.FieldType != FieldType.Message)
+            {
+                PushDefault(l, field);
+                RawSetField(l, -2, field.Name);
+            }
+        }
+    }
+
+    private void FillDefaults(nint l, int table, MessageDescriptor descriptor)
     {
         foreach (FieldDescriptor field in descriptor.Fields.InDeclarationOrder())
         {
@@ -176,7 +194,7 @@ internal static class ProtoDecoder
         }
     }
 
-    private static void PushDefault(nint l, FieldDescriptor field)
+    private void PushDefault(nint l, FieldDescriptor field)
     {
         string? text = field.ToProto().HasDefaultValue ? field.ToProto().DefaultValue : null;
         switch (field.FieldType)
@@ -201,9 +219,9 @@ internal static class ProtoDecoder
         }
     }
 
-    private static void PushEnum(nint l, EnumDescriptor type, int number)
+    private void PushEnum(nint l, EnumDescriptor type, int number)
     {
-        if (type.FindValueByNumber(number) is { } value)
+        if (!options.EnumAsValue && type.FindValueByNumber(number) is { } value)
         {
             PushString(l, value.Name);
         }
@@ -213,29 +231,38 @@ internal static class ProtoDecoder
         }
     }
 
-    private static void PushInt64(nint l, long value)
+    private void PushInt64(nint l, long value)
     {
-        if (Math.Abs((double)value) <= ExactDoubleLimit)
+        if (FitsAsNumber(Math.Abs((double)value)))
         {
             lua_pushnumber(l, value);
         }
         else
         {
-            PushString(l, value.ToString(CultureInfo.InvariantCulture));
+            PushString(l, Wide(value));
         }
     }
 
-    private static void PushUInt64(nint l, ulong value)
+    private void PushUInt64(nint l, ulong value)
     {
-        if (value <= ExactDoubleLimit)
+        if (FitsAsNumber(value))
         {
             lua_pushnumber(l, value);
         }
         else
         {
-            PushString(l, value.ToString(CultureInfo.InvariantCulture));
+            PushString(l, Wide(value));
         }
     }
+
+    private string Wide<T>(T value)
+        where T : IFormattable =>
+        options.Int64 == ProtoOptions.Int64Form.HexString
+            ? "#" + value.ToString("X", CultureInfo.InvariantCulture)
+            : value.ToString(null, CultureInfo.InvariantCulture);
+
+    private bool FitsAsNumber(double magnitude) =>
+        magnitude <= (options.Int64 == ProtoOptions.Int64Form.Number ? ExactDoubleLimit : uint.MaxValue);
 
     private static void CheckWireType(FieldDescriptor field, WireFormat.WireType wire)
     {

@@ -187,10 +187,10 @@ internal static class ProtoEncoder
         _ => throw Mismatch(l, index, field, "number"),
     };
 
-    /// <summary>64-bit values beyond a double's exact range come as decimal strings.</summary>
+    /// <summary>64-bit values beyond a double's exact range come as decimal strings, or "#" and hexadecimal digits.</summary>
     private static long Integer(nint l, int index, FieldDescriptor field)
     {
-        if (lua_type(l, index) == TypeString && long.TryParse(LuaApi.ToString(l, index), NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsed))
+        if (lua_type(l, index) == TypeString && WideText(l, index) is { } text && long.TryParse(text.Digits, text.Style, CultureInfo.InvariantCulture, out long parsed))
         {
             return parsed;
         }
@@ -204,7 +204,7 @@ internal static class ProtoEncoder
 
     private static ulong Unsigned(nint l, int index, FieldDescriptor field)
     {
-        if (lua_type(l, index) == TypeString && ulong.TryParse(LuaApi.ToString(l, index), NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong parsed))
+        if (lua_type(l, index) == TypeString && WideText(l, index) is { } text && ulong.TryParse(text.Digits, text.Style, CultureInfo.InvariantCulture, out ulong parsed))
         {
             return parsed;
         }
@@ -214,6 +214,14 @@ internal static class ProtoEncoder
             throw new LuaException($"pb: field '{field.Name}' needs an unsigned integer, got {value.ToString(CultureInfo.InvariantCulture)}");
         }
         return (ulong)value;
+    }
+
+    private static (string Digits, NumberStyles Style)? WideText(nint l, int index)
+    {
+        string? text = LuaApi.ToString(l, index);
+        return text is null ? null
+            : text.StartsWith('#') ? (text[1..], NumberStyles.AllowHexSpecifier)
+            : (text, NumberStyles.Integer);
     }
 
     private static bool Boolean(nint l, int index, FieldDescriptor field) => lua_type(l, index) switch

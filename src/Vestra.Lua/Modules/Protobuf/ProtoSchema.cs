@@ -44,6 +44,9 @@ internal sealed class ProtoSchema
         }
     }
 
+    /// <summary>Full names (without the leading dot) of every loaded message and enum type.</summary>
+    public IEnumerable<string> TypeNames => _messages.Keys.Concat(_enums.Keys);
+
     public void Clear()
     {
         _files.Clear();
