@@ -3,15 +3,17 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false, string? WebSocketUrl = null)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false, string? WebSocketUrl = null, bool Watch = false, string? ContentFolder = null)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--game-server PORT] [--web-socket URL] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--watch] [--content DIR] [--game-server PORT] [--web-socket URL] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
         "  --headless         run without a window\n" +
-        "  --lobby            run the lobby's scripts from the development content folder\n" +
+        "  --lobby            run the lobby's scripts from the development content folder, with the error screen and the console (F1)\n" +
+        "  --watch            with --lobby: reload saved scripts, pictures, sounds and templates of the content folder in the running game\n" +
+        "  --content DIR      with --lobby: the content folder (default: the one beside the executable; with --watch, ./content if there is one)\n" +
         "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +
         "                     (after the normal start, or with --lobby from the development content folder)\n" +
         "  --minutes N        with --autoplay: a soak; play the game path again and again for N minutes (may be fractional),\n" +
@@ -43,6 +45,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         var gameServerPort = 0;
         var minutes = 0d;
         string? webSocketUrl = null;
+        var watch = false;
+        string? content = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -56,6 +60,17 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                     break;
                 case "--autoplay":
                     autoplay = true;
+                    break;
+                case "--watch":
+                    watch = true;
+                    break;
+                case "--content" when i + 1 < args.Count && args[i + 1].Length > 0:
+                    content = args[++i];
+                    if (!Directory.Exists(content))
+                    {
+                        error = $"--content needs a folder, and '{content}' is none";
+                        return null;
+                    }
                     break;
                 case "--reconnect-check":
                     reconnectCheck = true;
@@ -114,7 +129,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
-                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes" or "--web-socket":
+                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes" or "--web-socket" or "--content":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:
@@ -157,6 +172,11 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--web-socket only applies to --lobby";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl);
+        if ((watch || content is not null) && !lobby)
+        {
+            error = "--watch and --content only apply to --lobby";
+            return null;
+        }
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl, watch, content);
     }
 }

@@ -51,11 +51,15 @@ internal static class Program
             MainThread.Post(EngineLoop.Quit);
         };
         EmbeddedServices? services = null;
-        if (options.Lobby) Scenes.Register(0, LobbyScene.Name, _ =>
+        if (options.Lobby)
         {
-            LobbyScene.Build(options.GameServerPort, options.WebSocketUrl);
-            StartDriver(options);
-        });
+            DevelopmentTools.Start(options);
+            Scenes.Register(0, LobbyScene.Name, _ =>
+            {
+                LobbyScene.Build(options.GameServerPort, options.WebSocketUrl);
+                StartDriver(options);
+            });
+        }
         else if (options.Fishing) Scenes.Register(0, GameLogic.FishingDemo.Name, _ => GameLogic.FishingDemo.Build(autofire: options.Autofire));
         else if (options.Scene == GalleryScene.Name) Scenes.Register(0, GalleryScene.Name, GalleryScene.Build);
         else if (options.Scene == PlaceholderScene.Name) Scenes.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);

@@ -32,8 +32,9 @@ public static class Log
         {
             lock (_gate)
             {
-                var writer = severity == LogSeverity.Error ? Console.Error : Console.Out;
-                writer.WriteLine(severity == LogSeverity.Info ? message : $"[{severity}] {message}");
+                var error = severity == LogSeverity.Error;
+                TerminalLog.WriteLine(error ? Console.Error : Console.Out, error ? !Console.IsErrorRedirected : !Console.IsOutputRedirected,
+                    severity == LogSeverity.Info ? message : $"[{severity}] {message}");
             }
         }
         Written?.Invoke(severity, message);

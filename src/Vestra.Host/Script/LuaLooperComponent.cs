@@ -25,11 +25,41 @@ public sealed class LuaLooperComponent : Component
         _looper = null;
     }
 
-    protected override void OnFixedUpdate() => _looper?.FixedUpdate(Time.FixedDeltaTime);
+    protected override void OnFixedUpdate()
+    {
+        try
+        {
+            _looper?.FixedUpdate(Time.FixedDeltaTime);
+        }
+        catch (Exception exception) when (ScriptFaults.Observe("FixedUpdateBeat", exception))
+        {
+            throw;
+        }
+    }
 
-    protected override void OnUpdate() => _looper?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+    protected override void OnUpdate()
+    {
+        try
+        {
+            _looper?.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+        catch (Exception exception) when (ScriptFaults.Observe("UpdateBeat", exception))
+        {
+            throw;
+        }
+    }
 
-    protected override void OnLateUpdate() => _looper?.LateUpdate();
+    protected override void OnLateUpdate()
+    {
+        try
+        {
+            _looper?.LateUpdate();
+        }
+        catch (Exception exception) when (ScriptFaults.Observe("LateUpdateBeat", exception))
+        {
+            throw;
+        }
+    }
 
     protected override void OnDestroy() => Stop();
 

@@ -48,13 +48,20 @@ public sealed class App : UnitySingleton<App>
     /// </summary>
     public static void StartUp()
     {
-        Services.CloseScripts();
-        Services.InitScripts();
-        Services.StartScripts();
-        Services.RunScript("Platform/Logic/Game");
-        Services.RunScript("Platform/Logic/Network");
-        Services.StartNetwork();
-        Services.CallScript("Game", "Initialize");
+        try
+        {
+            Services.CloseScripts();
+            Services.InitScripts();
+            Services.StartScripts();
+            Services.RunScript("Platform/Logic/Game");
+            Services.RunScript("Platform/Logic/Network");
+            Services.StartNetwork();
+            Services.CallScript("Game", "Initialize");
+        }
+        catch (Exception exception) when (ScriptFaults.Observe("start", exception))
+        {
+            throw;
+        }
     }
 
     /// <summary>
