@@ -29,6 +29,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--lobby --watch", true, null)]
+    [InlineData("--lobby --content .", false, ".")]
+    [InlineData("--watch --content . --lobby --headless", true, ".")]
+    public void Development_flags_are_read(string line, bool watch, string? content)
+    {
+        var parsed = CommandLine.TryParse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal((true, watch, content), (parsed!.Lobby, parsed.Watch, parsed.ContentFolder));
+    }
+
+    [Theory]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "positive whole number")]
     [InlineData("--frames -3", "positive whole number")]
@@ -57,6 +69,10 @@ public sealed class CommandLineTests
     [InlineData("--web-socket ws://127.0.0.1:4200", "only applies to --lobby")]
     [InlineData("--lobby --web-socket http://127.0.0.1:4200", "needs a ws:// or wss:// address")]
     [InlineData("--lobby --web-socket", "--web-socket needs a value")]
+    [InlineData("--watch", "only apply to --lobby")]
+    [InlineData("--content .", "only apply to --lobby")]
+    [InlineData("--lobby --content", "--content needs a value")]
+    [InlineData("--lobby --content no-such-folder", "--content needs a folder, and 'no-such-folder' is none")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
         Assert.Null(CommandLine.TryParse(Split(line), out var error));
