@@ -3,6 +3,7 @@ using System.Text.Json;
 using GameLogic;
 using ResUpdate;
 using Vestra.Content;
+using Vestra.Content.Output;
 using Vestra.DevServer;
 using Vestra.DevServer.Faults;
 using Vestra.Engine;
@@ -27,10 +28,11 @@ internal sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>The content version the application ships.</summary>
     private const int PackagedVersionNumber = 1;
 
-    private EmbeddedServices(LocalServices services, string appKey, string packagedContent)
+    private EmbeddedServices(LocalServices services, string appKey, string contentPublicKey, string packagedContent)
     {
         Services = services;
         AppKey = appKey;
+        ContentPublicKey = contentPublicKey;
         PackagedContent = packagedContent;
     }
 
@@ -38,6 +40,9 @@ internal sealed class EmbeddedServices : IAsyncDisposable
 
     /// <summary>The address service's signing secret, which the host signs with.</summary>
     public string AppKey { get; }
+
+    /// <summary>The public half of this data directory's content key, which every version served is signed with.</summary>
+    public string ContentPublicKey { get; }
 
     public string ServiceRoot => Services.Server.ServiceRoot;
 
@@ -59,7 +64,7 @@ internal sealed class EmbeddedServices : IAsyncDisposable
     public static async Task<EmbeddedServices> StartAsync(string contentSource, string workFolder, string packagedRoot, int paceKiBPerSecond)
     {
         Directory.CreateDirectory(workFolder);
-        var (addressKey, serverKey) = Secrets(Path.Combine(workFolder, SecretsFile));
+        var (addressKey, serverKey, signer) = Secrets(Path.Combine(workFolder, SecretsFile));
         var version = typeof(EmbeddedServices).Assembly.GetName().Version ?? new System.Version(1, 0, 0);
         var appVersion = $"{version.Major}.{version.Minor}.{Math.Max(0, version.Build)}";
         var settings = new DevServerSettings
@@ -69,14 +74,14 @@ internal sealed class EmbeddedServices : IAsyncDisposable
             App = new AppConfigs { id = 1, name = AppConst.AppName, version = appVersion, minAllowVersion = appVersion },
         };
         var contentOut = Path.Combine(workFolder, "content");
-        var builder = new BuilderSettings(serverKey);
+        var builder = new BuilderSettings(serverKey, signer);
         var packagedFolder = ContentBuilder.PackagedFolder(contentOut);
         var packagedContent = Path.Combine(packagedFolder, AppConst.AssetDir);
         // The release the application shipped, which is also the server's first version of the lobby.
         if (!File.Exists(Path.Combine(packagedContent, AppConst.Platform.ToLowerInvariant(), UpdateConfigs.FILES)))
             await Task.Run(() => ContentBuilder.Build(contentSource, contentOut, PackagedVersionNumber, builder, [AppConst.Platform]));
         var nextSource = NextSources(contentSource, Path.Combine(workFolder, "next-source"));
-        var services = await LocalServices.StartAsync(nextSource, contentOut, settings);
+        var services = await LocalServices.StartAsync(nextSource, contentOut, settings, signer);
         try
         {
             var packaged = PackagedVersion(packagedFolder);
@@ -84,7 +89,7 @@ internal sealed class EmbeddedServices : IAsyncDisposable
                 ContentBuilder.Publish(nextSource, contentOut, AppConst.Platform, builder);
             ShipVersionsList(packagedFolder, packagedRoot);
             if (paceKiBPerSecond > 0) services.Server.Faults.SetGlobal(ContentFault.Throttle(paceKiBPerSecond));
-            return new EmbeddedServices(services, addressKey, packagedContent);
+            return new EmbeddedServices(services, addressKey, signer.PublicKey.ToText(), packagedContent);
         }
         catch
         {
@@ -160,21 +165,29 @@ internal sealed class EmbeddedServices : IAsyncDisposable
         return 0;
     }
 
-    // Made once per data directory and kept beside the content they encipher, so a restart serves the same version.
-    private static (string Address, string Server) Secrets(string path)
+    // Made once per data directory and kept beside the content they encipher and sign, so a restart serves the same version.
+    // A file from before signing keeps its secrets and gains a signing key.
+    private static (string Address, string Server, ContentSigner Signer) Secrets(string path)
     {
-        if (File.Exists(path))
+        var stored = File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new() : new();
+        var changed = false;
+        string Take(string name, Func<string> make)
         {
-            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
-            if (stored is not null && stored.TryGetValue("address", out var address) && stored.TryGetValue("server", out var server)
-                && address.Length > 0 && server.Length > 0)
-                return (address, server);
+            if (stored.TryGetValue(name, out var value) && value.Length > 0) return value;
+            changed = true;
+            return stored[name] = make();
         }
-        var made = (Convert.ToHexString(RandomNumberGenerator.GetBytes(16)), Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(new Dictionary<string, string> { ["address"] = made.Item1, ["server"] = made.Item2 }));
-        File.Move(temporary, path, overwrite: true);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        return made;
+        var address = Take("address", () => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+        var server = Take("server", () => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+        var signer = ContentSigner.Parse(Take("signing", () => ContentSigner.Create().ToText()));
+        if (changed)
+        {
+            var temporary = path + ".tmp";
+            File.WriteAllText(temporary, "");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.WriteAllText(temporary, JsonSerializer.Serialize(stored));
+            File.Move(temporary, path, overwrite: true);
+        }
+        return (address, server, signer);
     }
 }

@@ -124,7 +124,7 @@ internal static class Program
         }
         var services = EmbeddedServices.StartAsync(Path.Combine(Paths.AppDirectory, ContentFolder), Path.Combine(Paths.DataDirectory, "services"),
             Paths.AppDirectory, settings.DownloadPaceKiBPerSecond).GetAwaiter().GetResult();
-        settings.WithSecret(services.AppKey).Apply();
+        settings.WithLocalServices(services.AppKey, services.ContentPublicKey).Apply();
         AppConst.StreamPath = services.PackagedContent;
         build.serverInfos = [new ServerInfo { ServerName = "local", ServerUrl = services.ServiceRoot }];
         build.currentServerIndex = 0;

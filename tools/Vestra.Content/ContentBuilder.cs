@@ -82,7 +82,7 @@ public static class ContentBuilder
             var published = ContentLayout.Published(server, source.Game);
             if (published.Count == 0) return (1, packaged.Contains(source.Game, StringComparer.Ordinal));
             var latest = published[^1];
-            return FolderWriter.Holds(ContentLayout.VersionFolder(server, source.Game, latest), build.Files) ? (latest, false) : (latest + 1, false);
+            return FolderWriter.Holds(ContentLayout.VersionFolder(server, source.Game, latest), build.Files, besides: build.SignatureName) ? (latest, false) : (latest + 1, false);
         });
     }
 
@@ -105,22 +105,48 @@ public static class ContentBuilder
             var (version, ship) = plan(source, build);
             var folder = ContentLayout.VersionFolder(server, source.Game, version);
             Step(folder);
-            var written = FolderWriter.Write(folder, build.Files, last: build.ManifestName);
+            var files = Signed(build, settings.Signer, server, source.Game, version);
+            var written = FolderWriter.Write(folder, files, last: build.ManifestName);
             if (ship)
             {
-                var shippedFiles = build.Files.ToDictionary(f => f.Key[(source.LowerName.Length + 1)..], f => f.Value, StringComparer.Ordinal);
+                var shippedFiles = files.ToDictionary(f => f.Key[(source.LowerName.Length + 1)..], f => f.Value, StringComparer.Ordinal);
                 FolderWriter.Write(Path.Combine(packagedRoot, AppConst.AssetRoot, source.LowerName), shippedFiles, last: UpdateConfigs.FILES);
                 shipped.Add((source.Game, version));
             }
             var manifest = build.Files[build.ManifestName];
-            var files = build.Manifest.files
+            var built = build.Manifest.files
                 .Select(f => new FileSummary(f.fileName, f.crc, f.size, written.Contains(f.fileName)))
                 .Append(new FileSummary(build.ManifestName, FileToCRC32.GetCRC32(manifest), manifest.Length, written.Contains(build.ManifestName)))
                 .ToList();
-            summaries.Add(new GameSummary(source.Game, version, folder, files, build.Warnings));
+            if (files.TryGetValue(build.SignatureName, out var signature))
+                built.Add(new FileSummary(build.SignatureName, FileToCRC32.GetCRC32(signature), signature.Length, written.Contains(build.SignatureName)));
+            summaries.Add(new GameSummary(source.Game, version, folder, built, build.Warnings));
         }
         if (shipped.Count > 0) WritePackagedVersions(packagedRoot, shipped);
         return new BuildSummary(server, packagedRoot, summaries, shipped.Select(s => s.Game).ToList());
+    }
+
+    /// <summary>
+    /// The build's files with, when there is a signer, the signature file of <paramref name="version"/>.
+    /// A version folder that already holds this content signed keeps its release and its bytes; any
+    /// other signing is a new release, one above the highest the game's published versions carry, so
+    /// older content published again is still newer than what hosts have installed.
+    /// </summary>
+    private static IReadOnlyDictionary<string, byte[]> Signed(GameBuild build, ContentSigner? signer, string server, string game, int version)
+    {
+        if (signer is null) return build.Files;
+        var lower = game.ToLowerInvariant();
+        string SignaturePath(int v) => Path.Combine(ContentLayout.VersionFolder(server, game, v), lower, ResUpdate.SignedList.FILE);
+        var existing = File.Exists(SignaturePath(version)) ? File.ReadAllBytes(SignaturePath(version)) : null;
+        var releases = ContentLayout.Published(server, game)
+            .Select(v => ResUpdate.SignedList.TryReadFile(SignaturePath(v), signer.PublicKey, out var list, out _) ? list! : null)
+            .OfType<ResUpdate.SignedList>().ToList();
+        var unsigned = build.ToSign(version, 0);
+        var release = releases.FirstOrDefault(unsigned.SameContent)?.Release ?? releases.Select(list => list.Release).DefaultIfEmpty(0).Max() + 1;
+        return new SortedDictionary<string, byte[]>(build.Files, StringComparer.Ordinal)
+        {
+            [build.SignatureName] = signer.Sign(build.ToSign(version, release), existing),
+        };
     }
 
     /// <summary>Records the shipped games' versions in the packaged list, keeping the entries of games not built this time.</summary>

@@ -1,4 +1,5 @@
 using Vestra.Content;
+using Vestra.Content.Output;
 
 namespace Vestra.DevServer;
 
@@ -21,15 +22,18 @@ public sealed class LocalServices : IAsyncDisposable
     /// <summary>What the content build found and wrote.</summary>
     public BuildSummary Content { get; }
 
-    /// <summary>Builds what changed in <paramref name="contentSource"/> into <paramref name="outputFolder"/> and starts serving it; scripts are enciphered with the settings' server record key.</summary>
+    /// <summary>
+    /// Builds what changed in <paramref name="contentSource"/> into <paramref name="outputFolder"/> and starts serving it; scripts are
+    /// enciphered with the settings' server record key, and each version is signed by <paramref name="signer"/> when there is one.
+    /// </summary>
     public static async Task<LocalServices> StartAsync(string contentSource, string outputFolder, DevServerSettings settings,
-        CancellationToken cancellationToken = default)
+        ContentSigner? signer = null, CancellationToken cancellationToken = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentSource);
         ArgumentException.ThrowIfNullOrEmpty(outputFolder);
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
-        var content = await Task.Run(() => ContentBuilder.Refresh(contentSource, outputFolder, new BuilderSettings(settings.ServerAppKey)), cancellationToken);
+        var content = await Task.Run(() => ContentBuilder.Refresh(contentSource, outputFolder, new BuilderSettings(settings.ServerAppKey, signer)), cancellationToken);
         var server = await DevServer.StartAsync(new DevServerOptions { ContentFolder = content.ServerFolder, Settings = settings }, cancellationToken);
         return new LocalServices(server, content);
     }

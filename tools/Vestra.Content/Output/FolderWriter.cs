@@ -18,12 +18,13 @@ internal static class FolderWriter
         return written;
     }
 
-    /// <summary>True when <paramref name="folder"/> holds exactly <paramref name="files"/>, byte for byte.</summary>
-    public static bool Holds(string folder, IReadOnlyDictionary<string, byte[]> files)
+    /// <summary>True when <paramref name="folder"/> holds exactly <paramref name="files"/>, byte for byte, besides a file named <paramref name="besides"/>.</summary>
+    public static bool Holds(string folder, IReadOnlyDictionary<string, byte[]> files, string? besides = null)
     {
         if (!Directory.Exists(folder)) return false;
         var present = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(folder, path).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(name => name != besides)
             .ToHashSet(StringComparer.Ordinal);
         return present.SetEquals(files.Keys) && files.All(f => Same(Path.Combine(folder, f.Key), f.Value));
     }

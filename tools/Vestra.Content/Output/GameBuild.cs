@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using GameCore;
 using GameLogic;
@@ -44,6 +45,13 @@ public sealed class GameBuild
 
     /// <summary>The manifest's own name: "{game}/files.unity3d".</summary>
     public string ManifestName => _source.LowerName + "/" + UpdateConfigs.FILES;
+
+    /// <summary>The signature file's name, beside the manifest: "{game}/files.sig".</summary>
+    public string SignatureName => _source.LowerName + "/" + SignedList.FILE;
+
+    /// <summary>Version <paramref name="version"/>, release <paramref name="release"/> of these files, as the signature file lists them.</summary>
+    public SignedList ToSign(int version, int release) => new(_source.Game, version, release,
+        SHA256.HashData(Files[ManifestName]), Manifest.files.ToDictionary(f => f.fileName, f => SHA256.HashData(Files[f.fileName]), StringComparer.Ordinal));
 
     /// <summary>How many progress steps <see cref="Run"/> reports for <paramref name="source"/>.</summary>
     public static int StepCount(GameSource source) => source.Files.Count + source.Files.Select(f => f.Archive).Distinct().Count() + 2;

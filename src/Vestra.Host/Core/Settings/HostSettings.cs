@@ -10,6 +10,12 @@ public sealed class HostSettings
     /// <summary>Appended to signed texts before their checksum is taken.</summary>
     public string AppKey { get; init; } = "";
 
+    /// <summary>
+    /// The public half of the key the content is signed with (PEM or Base64); when set, every game
+    /// version must come with a signature this key verifies. Empty: content is checked by its checksums only.
+    /// </summary>
+    public string ContentPublicKey { get; init; } = "";
+
     /// <summary>Host of the default address service.</summary>
     public string FormalServerHost { get; init; } = "";
 
@@ -34,10 +40,12 @@ public sealed class HostSettings
     /// <summary>The switch service's address; empty when the settings name no host.</summary>
     public string SwitchUrl => string.IsNullOrEmpty(SwitchServerHost) ? "" : "https://" + SwitchServerHost + Launcher.SwitchPath;
 
-    /// <summary>These settings with another signing secret: the one the embedded services were started with.</summary>
-    public HostSettings WithSecret(string appKey) => new()
+    /// <summary>These settings with the signing secret and the content key the embedded services were started with.</summary>
+    public HostSettings WithLocalServices(string appKey, string contentPublicKey) => new()
     {
         AppKey = appKey,
+        ContentPublicKey = contentPublicKey,
+        IpServices = IpServices,
         FormalServerHost = FormalServerHost,
         SwitchServerHost = SwitchServerHost,
         DownloadPaceKiBPerSecond = DownloadPaceKiBPerSecond,
@@ -55,10 +63,12 @@ public sealed class HostSettings
 
     public static HostSettings Parse(string json, string source) => SettingsFile.Parse<HostSettings>(json, source);
 
-    /// <summary>Hands the secret, host, data directory and SDK identifiers to the class-wide settings.</summary>
+    /// <summary>Hands the secret, content key, host, data directory and SDK identifiers to the class-wide settings.</summary>
+    /// <exception cref="FormatException">The content key is not a P-256 public key.</exception>
     public void Apply()
     {
         AppConst.Configure(this);
+        ResUpdate.ContentKey.Current = ContentPublicKey.Length > 0 ? ResUpdate.ContentKey.Parse(ContentPublicKey) : null;
         AppEnvironmentDef.Configure(Environment);
         IpServiceSettings.Current = IpServices;
     }

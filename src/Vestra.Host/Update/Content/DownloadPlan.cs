@@ -10,7 +10,7 @@ namespace ResUpdate;
 /// <item>p only: download unless p matches;</item>
 /// <item>neither: download.</item>
 /// </list>
-/// Installed files no entry names are deleted too, except the manifest archive itself.
+/// Installed files no entry names are deleted too, except the manifest archive and its signature file.
 /// </summary>
 internal sealed class DownloadPlan
 {
@@ -50,7 +50,8 @@ internal sealed class DownloadPlan
             downloads.Add(new PlannedDownload(entry, s?.crc, p?.crc));
         }
         foreach (var left in installed)
-            if (onDisk.TryGetValue(left.fileName, out var copies) && copies.Contains(left) && !left.fileName.Contains(UpdateConfigs.FILES, StringComparison.Ordinal))
+            if (onDisk.TryGetValue(left.fileName, out var copies) && copies.Contains(left) 
+                && !left.fileName.Contains(UpdateConfigs.FILES, StringComparison.Ordinal) && !left.fileName.EndsWith("/" + SignedList.FILE, StringComparison.Ordinal))
                 deletions.Add(left.fileName);
         return new DownloadPlan(downloads, deletions);
     }

@@ -30,6 +30,9 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     private bool _planned;
     private int _run;
 
+    // The signed list of the version being installed, when a content key is set.
+    private SignedList? _signed;
+
     /// <summary>The game being updated, as the caller named it ("Platform").</summary>
     public string game = "";
 
@@ -91,6 +94,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         _downloadRetries.Succeeded();
         _run = _reporter.Begin(resourcsUpdateAction);
         _planned = false;
+        _signed = null;
         this.game = game;
         this.localVersion = localVersion;
         this.internalGames = internalGames ?? new List<string>();
@@ -137,11 +141,15 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     public void CheckSmallPackageState(Action? downFiled) => _smallPackage.Start(downFiled, downLoadURL);
 
     private static bool Finishes(ResourcesUpdateState state) =>
-        state is ResourcesUpdateState.GetGameConfigsFailed or ResourcesUpdateState.DownLoadVersionFilesFailed or ResourcesUpdateState.Success;
+        state is ResourcesUpdateState.GetGameConfigsFailed or ResourcesUpdateState.DownLoadVersionFilesFailed or ResourcesUpdateState.Success
+            or ResourcesUpdateState.ContentRefused;
 
     private string Folder => game.ToLowerInvariant();
 
-    private string ManifestPath => UpdateConfigs.PersistentDataPath + Folder + "/" + UpdateConfigs.FILES;
+    private string ManifestPath => SignedContent.ManifestPath(UpdateConfigs.PersistentDataPath, Folder);
+
+    // Where a signed version's manifest and signature wait until they are accepted; no game folder has a ".".
+    private string IncomingFolder => Folder + ".incoming";
 
     private void Report(int run, ResourcesUpdateState state, object? param = null) => _reporter.Report(run, state, param);
 
@@ -219,21 +227,58 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         // The manifest is checked where the update writes it, so an interrupted update is redone.
         if (version == localVersion && File.Exists(ManifestPath))
         {
-            if (BaseLogger.isDebug) BaseLogger.LogFormat("Game:{0},version:{1},版本号一致，更新完成", game, version);
-            _setupRetries.Succeeded();
-            Report(run, ResourcesUpdateState.Success, version);
+            if (ContentKey.Current is { } key)
+            {
+                CheckInstalled(run, key);
+                return;
+            }
+            Installed(run);
             return;
         }
         UpdateManager.Instance.isUpdatePlatform = Folder == PlatformFolder;
         DownloadManifest(run);
     }
 
+    private void Installed(int run)
+    {
+        if (BaseLogger.isDebug) BaseLogger.LogFormat("Game:{0},version:{1},版本号一致，更新完成", game, version);
+        _setupRetries.Succeeded();
+        Report(run, ResourcesUpdateState.Success, version);
+    }
+
+    /// <summary>
+    /// The installed version against its signed list, off the main thread, before any of its scripts
+    /// can run; a file that is not the signed one has the version installed again.
+    /// </summary>
+    private void CheckInstalled(int run, ContentKey key)
+    {
+        var (name, expected, root, stream, folder) = (game, version, UpdateConfigs.PersistentDataPath, UpdateConfigs.StreamPath, Folder);
+        ThreadManager.RunAsync(() =>
+        {
+            var matches = SignedContent.InstalledMatches(key, name, expected, root, stream, folder, out var why);
+            ThreadManager.QueueOnMainThread(() =>
+            {
+                if (!_reporter.IsCurrent(run)) return;
+                if (matches)
+                {
+                    Installed(run);
+                    return;
+                }
+                BaseLogger.LogWarning($"ResUpdate: the installed version {expected} of {name} does not match its signature ({why}); installing it again");
+                UpdateManager.Instance.isUpdatePlatform = folder == PlatformFolder;
+                DownloadManifest(run);
+            });
+        });
+    }
+
     private void DownloadManifest(int run)
     {
         Report(run, ResourcesUpdateState.DownLoadVersionFiles);
         BaseLogger.Log("down load-=------------" + UpdateConfigs.FILES + "   downloadURL:: " + downLoadURL + game + "/");
-        var folder = Folder + "/";
-        ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, downLoadURL + folder, folder, null, (_, ok) => ManifestFinished(run, ok), "");
+        var url = downLoadURL + Folder + "/";
+        // A signed version's manifest stays aside until its signature is accepted, so a refused one replaces nothing.
+        var saveDirectory = (ContentKey.Current is null ? Folder : IncomingFolder) + "/";
+        ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, url, saveDirectory, null, (_, ok) => ManifestFinished(run, ok), "");
     }
 
     private void ManifestFinished(int run, bool ok)
@@ -245,14 +290,77 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
             return;
         }
+        if (ContentKey.Current is null)
+        {
+            CalculateDownLoadFiles(run);
+            return;
+        }
+        ResourceDownloadManager.Instance.StartDownload(SignedList.FILE, downLoadURL + Folder + "/", IncomingFolder + "/", null, (_, fetched) => SignatureFinished(run, fetched), "");
+    }
+
+    private void SignatureFinished(int run, bool ok)
+    {
+        if (!_reporter.IsCurrent(run)) return;
+        if (ContentKey.Current is not { } key) return;
+        var incoming = UpdateConfigs.PersistentDataPath + IncomingFolder + "/";
+        if (!ok)
+        {
+            BaseLogger.LogError($"ResUpdate: the signature file of version {version} of {game} was not obtained; its manifest is not used");
+            DeleteIncoming();
+            SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
+            return;
+        }
+        var installedRelease = SignedContent.InstalledRelease(key, UpdateConfigs.PersistentDataPath, UpdateConfigs.StreamPath, Folder);
+        if (!SignedContent.TryAccept(key, game, version, installedRelease, incoming + UpdateConfigs.FILES, incoming + SignedList.FILE, out var signed, out var why))
+        {
+            Refuse(run, why);
+            return;
+        }
+        if (!TryReadManifest(incoming + UpdateConfigs.FILES, out var manifest))
+        {
+            DeleteIncoming();
+            SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
+            return;
+        }
+        if (SignedContent.FirstUnshared(manifest, signed!) is { } unshared)
+        {
+            Refuse(run, $"'{unshared}' is not named by both the manifest and the signature");
+            return;
+        }
+        // Accepted: the signature first, so a manifest in place always has its own signature or none at all.
+        FileUtil.MoveFile(incoming + SignedList.FILE, SignedContent.SignaturePath(UpdateConfigs.PersistentDataPath, Folder));
+        FileUtil.MoveFile(incoming + UpdateConfigs.FILES, ManifestPath);
+        DeleteIncoming();
+        _signed = signed;
+        BaseLogger.Log($"ResUpdate: version {version} of {game}, release {signed!.Release}, is signed by the content key");
         CalculateDownLoadFiles(run);
+    }
+
+    private void Refuse(int run, string why)
+    {
+        BaseLogger.LogError($"ResUpdate: version {version} of {game} is refused, nothing of it is installed: {why}");
+        DeleteIncoming();
+        SetupFailed(run, ResourcesUpdateState.ContentRefused);
+    }
+
+    private void DeleteIncoming()
+    {
+        var incoming = UpdateConfigs.PersistentDataPath + IncomingFolder;
+        try
+        {
+            if (Directory.Exists(incoming)) Directory.Delete(incoming, recursive: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            BaseLogger.LogWarning("ResUpdate: " + incoming + " could not be removed: " + exception.Message);
+        }
     }
 
     /// <summary>Reads the manifests here, checksums the installed files off the main thread, then applies the plan here again.</summary>
     private void CalculateDownLoadFiles(int run)
     {
         if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>CalculateDownLoadFiles");
-        if (!TryReadNewManifest(out var manifest)) 
+        if (!TryReadManifest(ManifestPath, out var manifest))
         {
             SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
             return;
@@ -261,6 +369,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>GetPersistentDataResourcesFiles");
         var root = UpdateConfigs.PersistentDataPath;
         var folder = Folder;
+        var stream = UpdateConfigs.StreamPath;
+        var signed = _signed;
         var queuedAtScan = QueuedPaths();
         ThreadManager.RunAsync(() =>
         {
@@ -268,7 +378,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             Exception? failure = null;
             try
             {
-                plan = DownloadPlan.Decide(manifest.files, packaged?.files, InstalledFiles.Scan(root, folder));
+                var shipped = signed is null || packaged is null ? packaged?.files : SignedContent.ScreenPackaged(packaged.files, manifest, signed, stream);
+                plan = DownloadPlan.Decide(manifest.files, shipped, InstalledFiles.Scan(root, folder, signed));
             }
             catch (Exception exception)
             {
@@ -279,9 +390,9 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         });
     }
 
-    private bool TryReadNewManifest(out ResourceFiles manifest)
+    private bool TryReadManifest(string path, out ResourceFiles manifest)
     {
-        if (!ManifestArchive.TryRead(ManifestPath, game, out manifest, out var error))
+        if (!ManifestArchive.TryRead(path, game, out manifest, out var error))
         {
             BaseLogger.LogError("ResUpdate: the manifest of " + game + " is unreadable: " + error);
             return false;
@@ -364,8 +475,12 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         {
             // A file on its way already reports once; asking again would count it twice.
             if (!_inFlight.Add(file.fileName)) continue;
-            ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc,
-                (name, fileProgress) => FileProgress(run, name, fileProgress), (name, ok) => FileFinished(run, name, ok), "");
+            Action<string, DownLoadProgress> onProgress = (name, fileProgress) => FileProgress(run, name, fileProgress);
+            Action<string, bool> onFinish = (name, ok) => FileFinished(run, name, ok);
+            if (_signed is { } signed)
+                ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc, signed.Files[file.fileName], onProgress, onFinish);
+            else
+                ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc, onProgress, onFinish, "");
         }
     }
 

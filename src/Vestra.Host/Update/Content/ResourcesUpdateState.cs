@@ -24,4 +24,11 @@ public enum ResourcesUpdateState
 
     /// <summary>Finishes the update; the parameter is the content version now installed.</summary>
     Success = 7,
+
+    /// <summary>
+    /// Finishes the update: with a content key set, the version's signature is missing a match (not
+    /// signed by the key, another game or version, an older release, or a manifest that is not the
+    /// one signed). Nothing installed was replaced.
+    /// </summary>
+    ContentRefused = 8,
 }

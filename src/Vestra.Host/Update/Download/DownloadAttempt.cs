@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO.Hashing;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography;
 using System.Text;
 using GameCore;
 
@@ -36,6 +37,10 @@ internal sealed class DownloadAttempt
     // With a checksum to match: the partial's CRC-32 and the body's, joined at the end.
     private readonly Crc32? _bodyCrc;
     private uint _partialCrc;
+
+    // With a signed digest to match: the SHA-256 of the partial and the body, fed as the bytes arrive.
+    private readonly byte[]? _expectedSha256;
+    private readonly IncrementalHash? _sha256;
     private readonly bool _resumable;
     private readonly string _postContent;
     private readonly byte[] _buffer;
@@ -48,7 +53,8 @@ internal sealed class DownloadAttempt
     private volatile float _speed;
     private volatile string _errorMsg = "";
 
-    public DownloadAttempt(string fileName, string url, string savePath, long expectedSize, string expectedCrc, DownLoadType type, string postContent, byte[] buffer)
+    public DownloadAttempt(string fileName, string url, string savePath, long expectedSize, string expectedCrc, byte[]? expectedSha256,
+        DownLoadType type, string postContent, byte[] buffer)
     {
         _fileName = fileName;
         _url = url + fileName;
@@ -57,6 +63,8 @@ internal sealed class DownloadAttempt
         _expectedSize = expectedSize;
         _expectedCrc = expectedCrc;
         _bodyCrc = expectedCrc.Length > 0 ? new Crc32() : null;
+        _expectedSha256 = expectedSha256;
+        _sha256 = expectedSha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         _resumable = type == DownLoadType.CacheResumeFile;
         _postContent = postContent;
         _buffer = buffer;
@@ -98,6 +106,7 @@ internal sealed class DownloadAttempt
         finally
         {
             _wait.Dispose();
+            _sha256?.Dispose();
         }
     }
 
@@ -114,12 +123,12 @@ internal sealed class DownloadAttempt
 
     private async Task<bool> ResumeAsync()
     {
-        var verify = _bodyCrc is not null;
+        var verify = _bodyCrc is not null || _sha256 is not null;
         SetLocalBytes(FileUtil.GetFileBytesSize(_partialPath));
         if (_expectedSize > 0 && LocalBytes >= _expectedSize)
         {
             // Asking for the bytes after a partial this long can only fail; it is complete or wrong.
-            if (LocalBytes == _expectedSize && (!verify || FileToCRC32.GetFileCRC32(_partialPath) == _expectedCrc)) return MoveIntoPlace();
+            if (LocalBytes == _expectedSize && (!verify || PartialMatches())) return MoveIntoPlace();
             DropPartial($"holds {LocalBytes} bytes of {_expectedSize}");
         }
         for (var tries = 0; ; tries++)
@@ -217,6 +226,7 @@ internal sealed class DownloadAttempt
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Range of {0} not honoured: the whole file replaces the partial", _fileName);
             SetLocalBytes(0);
             _partialCrc = 0;
+            _sha256?.GetHashAndReset();
             return true;
         }
         if (response.Content.Headers.ContentRange?.From is not { } from || from == LocalBytes) return true;
@@ -260,6 +270,7 @@ internal sealed class DownloadAttempt
                 if (read < 1) break;
                 destination.Write(_buffer, 0, read);
                 _bodyCrc?.Append(_buffer.AsSpan(0, read));
+                _sha256?.AppendData(_buffer, 0, read);
                 var received = Interlocked.Add(ref _bytesSize, read);
                 var elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
                 if (elapsed > 0.0001) _speed = (float)(received / 1024 / elapsed);
@@ -289,7 +300,8 @@ internal sealed class DownloadAttempt
 
     private void HashPartial()
     {
-        _bodyCrc!.Reset();
+        _bodyCrc?.Reset();
+        _sha256?.GetHashAndReset();
         _partialCrc = 0;
         if (LocalBytes == 0) return;
         using var partial = FileUtil.OpenFileStream(_partialPath);
@@ -297,7 +309,8 @@ internal sealed class DownloadAttempt
         {
             if (partial is not null)
             {
-                _partialCrc = FileToCRC32.Checksum(partial.SafeFileHandle, LocalBytes);
+                if (_sha256 is null) _partialCrc = FileToCRC32.Checksum(partial.SafeFileHandle, LocalBytes);
+                else HashPartialBytes(partial);
                 return;
             }
         }
@@ -308,8 +321,36 @@ internal sealed class DownloadAttempt
         DropPartial("could not be read");
     }
 
+    // The digest cannot be joined like the CRC-32, so the partial's bytes go through the same hash first.
+    private void HashPartialBytes(FileStream partial)
+    {
+        var crc = new Crc32();
+        for (long done = 0; done < LocalBytes;)
+        {
+            var read = partial.Read(_buffer, 0, (int)Math.Min(_buffer.Length, LocalBytes - done));
+            if (read == 0) throw new IOException("The partial file became shorter while it was read.");
+            crc.Append(_buffer.AsSpan(0, read));
+            _sha256!.AppendData(_buffer, 0, read);
+            done += read;
+        }
+        _partialCrc = crc.GetCurrentHashAsUInt32();
+    }
+
+    private bool PartialMatches()
+    {
+        HashPartial();
+        return LocalBytes == _expectedSize && Matches();
+    }
+
     // The bytes on disk are the partial followed by the body.
-    private bool Matches() => FileToCRC32.ToText(Crc32Combine.Combine(_partialCrc, _bodyCrc!.GetCurrentHashAsUInt32(), BytesSize)) == _expectedCrc;
+    private bool Matches()
+    {
+        if (_bodyCrc is not null && FileToCRC32.ToText(Crc32Combine.Combine(_partialCrc, _bodyCrc.GetCurrentHashAsUInt32(), BytesSize)) != _expectedCrc) return false;
+        if (_sha256 is null) return true;
+        var matches = _sha256.GetCurrentHash().AsSpan().SequenceEqual(_expectedSha256);
+        if (!matches && BaseLogger.isDebug) BaseLogger.LogFormat("Download of {0} matches its checksum but not its signed digest", _fileName);
+        return matches;
+    }
 
     private bool MoveIntoPlace()
     {

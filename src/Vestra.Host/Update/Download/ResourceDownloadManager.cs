@@ -40,6 +40,12 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
         Enqueue(file, url, saveDirectory, progressAction, finishAction,
             (worker, savePath) => worker.Init(file, url, savePath, size, crc, progressAction, finishAction, postContent));
 
+    /// <summary>Queues a resumable download as above that must also have the SHA-256 <paramref name="sha256"/>, the one its version's signature vouches for.</summary>
+    internal void StartDownload(string file, string url, string saveDirectory, long size, string? crc, byte[] sha256,
+        Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction) =>
+        Enqueue(file, url, saveDirectory, progressAction, finishAction,
+            (worker, savePath) => worker.Init(file, url, savePath, size, crc, sha256, progressAction, finishAction));
+
     /// <summary>Queues a plain download, without size or checksum, to the same kind of path.</summary>
     public void StartDownload(string file, string url, string saveDirectory,
         Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? postContent) =>

@@ -42,6 +42,9 @@ public sealed class ThreadDownloader
     /// <summary>Expected checksum; empty when none.</summary>
     public string fileCRC = "";
 
+    /// <summary>Expected SHA-256, from the version's signed list; none when the content is not signed.</summary>
+    internal byte[]? fileSha256;
+
     /// <summary>The name the caller gave, such as a manifest entry's file name.</summary>
     public string fileName = "";
 
@@ -93,12 +96,19 @@ public sealed class ThreadDownloader
     public void Init(string fileName, string url, string savePath, long size, string? crc, Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? posContent) =>
         Prepare(DownLoadType.CacheResumeFile, fileName, url, savePath, size, crc ?? "", progressAction, finishAction, posContent);
 
+    /// <summary>Prepares a resumable download that must also have the SHA-256 <paramref name="sha256"/>.</summary>
+    internal void Init(string fileName, string url, string savePath, long size, string? crc, byte[] sha256, Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction)
+    {
+        Prepare(DownLoadType.CacheResumeFile, fileName, url, savePath, size, crc ?? "", progressAction, finishAction, "");
+        fileSha256 = sha256;
+    }
+
     /// <summary>Starts the prepared download on the thread pool.</summary>
     public void Start()
     {
         if (_state != DownloadState.Init) throw new InvalidOperationException($"Download of '{fileName}' is {_state}, not prepared.");
         Init();
-        var attempt = new DownloadAttempt(fileName, url, savePath, fileSize, fileCRC, downLoadType, postContent, readBuffer!);
+        var attempt = new DownloadAttempt(fileName, url, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, readBuffer!);
         lock (_gate)
         {
             _attempt = attempt;
@@ -139,6 +149,7 @@ public sealed class ThreadDownloader
         savePath = "";
         fileLocalCache = "";
         fileCRC = "";
+        fileSha256 = null;
         postContent = "";
         fileSize = 0;
         progressAction = null;
@@ -165,6 +176,7 @@ public sealed class ThreadDownloader
         fileLocalCache = type == DownLoadType.CacheResumeFile ? path + UpdateConfigs.TMP_SUFFIX : "";
         fileSize = size;
         fileCRC = crc;
+        fileSha256 = null;
         postContent = post ?? "";
         progressAction = onProgress;
         finishAction = onFinish;

@@ -374,6 +374,11 @@ public sealed class UpdatePanel : Component
                 StartPlatformUpdate(null);
                 ShowTips(ResTips.DownLoadVersionFilesFailed);
                 break;
+            case ResourcesUpdateState.ContentRefused:
+                // What is installed stays; the next try may reach the real server.
+                StartPlatformUpdate(null);
+                ShowTips(ResTips.ContentRefused);
+                break;
             case ResourcesUpdateState.DownLoadFromNoWifi:
                 AskForMobileData(Convert.ToDouble(parameter ?? 0, CultureInfo.InvariantCulture));
                 break;

@@ -11,4 +11,7 @@ public sealed class UpdateResTipsConfig
     /// <summary>A pattern: {0} total size in MB.</summary>
     public string DownLoadFromNoWifi = "1871";
     public string UpdateResourcesFailed = "1872";
+
+    /// <summary>The content's signature did not match; nothing was installed.</summary>
+    public string ContentRefused = "1897";
 }
