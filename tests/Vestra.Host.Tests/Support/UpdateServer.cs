@@ -33,6 +33,7 @@ internal sealed class UpdateServer : IDisposable
     private readonly Func<string, Task<long?>> _savedPinger = Util.Pinger;
     private readonly string _savedAppKey = AppConst.appKey;
     private readonly string _savedFormalServer = AppConst.FormalServer;
+    private readonly ContentKey? _savedContentKey = ContentKey.Current;
     private readonly TimeProvider? _clock;
     private int _port;
 
@@ -79,6 +80,9 @@ internal sealed class UpdateServer : IDisposable
 
     public BuilderSettings Builder { get; } = new(InfoSecret);
 
+    /// <summary>The content key's private half; <see cref="Build"/> signs with it when asked to.</summary>
+    public ContentSigner Signer { get; } = ContentSigner.Create();
+
     /// <summary>Writes a source file of a game, "Fish/Main.lua".</summary>
     public void Write(string relative, string text)
     {
@@ -87,10 +91,11 @@ internal sealed class UpdateServer : IDisposable
         File.WriteAllText(path, text);
     }
 
-    /// <summary>Builds version <paramref name="version"/> of <paramref name="game"/> from its sources, optionally shipped inside the application too.</summary>
-    public GameSummary Build(string game, int version, bool packaged = false)
+    /// <summary>Builds version <paramref name="version"/> of <paramref name="game"/> from its sources, optionally shipped inside the application too, optionally signed by <paramref name="signer"/>.</summary>
+    public GameSummary Build(string game, int version, bool packaged = false, ContentSigner? signer = null)
     {
-        var summary = ContentBuilder.Build(Source, Output, version, Builder, [game], packaged ? [game] : []);
+        var settings = signer is null ? Builder : new BuilderSettings(InfoSecret, signer);
+        var summary = ContentBuilder.Build(Source, Output, version, settings, [game], packaged ? [game] : []);
         if (packaged) VersionManager.Instance.internalVersions[game] = new GameLogic.Version { game = game, version = version };
         return summary.Games.Single();
     }
@@ -141,6 +146,16 @@ internal sealed class UpdateServer : IDisposable
         return files;
     }
 
+    /// <summary>The game's folder holds what the version publishes, byte for byte, and the store names that version.</summary>
+    public void AssertInstalled(string game, int version)
+    {
+        var published = Published(game, version);
+        var installed = Effective(game);
+        Assert.Equal(published.Keys.Order(StringComparer.Ordinal), installed.Keys.Order(StringComparer.Ordinal));
+        foreach (var (name, bytes) in published) Assert.True(bytes.AsSpan().SequenceEqual(installed[name]), name + " differs");
+        Assert.Equal(version, VersionManager.Instance.GetLocalVersion(game));
+    }
+
     /// <summary>The files of a published version (its manifest included), names relative to the version folder.</summary>
     public Dictionary<string, byte[]> Published(string game, int version) =>
         Snapshot(ContentLayout.VersionFolder(ServerFolder, game, version) + "/", game.ToLowerInvariant());
@@ -174,6 +189,7 @@ internal sealed class UpdateServer : IDisposable
         AppConst.isUpdate = _savedIsUpdate;
         AppConst.Configure(new HostSettings { AppKey = _savedAppKey });
         AppConst.FormalServer = _savedFormalServer;
+        ContentKey.Current = _savedContentKey;
         DeviceIdentity.Current = _savedDevice;
         Util.Pinger = _savedPinger;
         Connectivity.Simulated = null;

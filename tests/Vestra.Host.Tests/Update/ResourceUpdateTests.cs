@@ -29,7 +29,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal([State.GetGameConfigs, State.DownLoadVersionFiles, State.UpdateResourcesProgress, State.Success], log.Steps);
         Assert.Equal((true, State.Success, (object?)1), log.Last);
         Assert.Equal((4, 0, 4), Counts());
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
         Assert.Equal(Encoding.UTF8.GetBytes("\uFEFF{\"target\":[{\"id\":0,\"game\":\"Fish\",\"version\":1}]}"), File.ReadAllBytes(AppConst.PersistentDataPath + "version.txt"));
     }
 
@@ -46,7 +46,7 @@ public sealed class ResourceUpdateTests : UpdateTest
 
         Assert.Equal(["POST /config/gameConfig.php"], Served);
         Assert.Equal([(false, State.GetGameConfigs, null), (true, State.Success, (object?)1)], log.Entries);
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class ResourceUpdateTests : UpdateTest
             "POST /config/gameConfig.php",
         ], Served.Order(StringComparer.Ordinal));
         Assert.False(File.Exists(AppConst.PersistentDataPath + "fish/lzma/sounds.unity3d"));
-        AssertInstalled(Game, 2);
+        Update.AssertInstalled(Game, 2);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Single(log.States, State.UpdateResourcesFailed);
         Assert.Equal(2, Served.Count(s => s.EndsWith("/fish/f3.bin", StringComparison.Ordinal)));
         Assert.Single(Served, s => s.EndsWith("/fish/f1.bin", StringComparison.Ordinal));
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal($"bytes={kept}-", Update.Server.Requests.Single(r => r.Path.EndsWith("/big.bin", StringComparison.Ordinal)).Range);
         Assert.Equal((2, 0, 2), Counts());
         Assert.False(File.Exists(partial));
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         var (success, failed, total) = Counts();
         Assert.Equal((total, 0), (success, failed));
         Assert.All(Files(6, 150_000).Keys, name => Assert.Single(Served, s => s.EndsWith(name, StringComparison.Ordinal)));
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal((1, 0, 1), Counts());
         Assert.Contains("GET /Android/Fish/Fish1/fish/files.unity3d", Served);
         Assert.Contains("GET /Android/Bird/Bird4/bird/files.unity3d", Served);
-        AssertInstalled("Bird", 4);
+        Update.AssertInstalled("Bird", 4);
     }
 
     [Theory]
@@ -213,7 +213,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Manager.BeginDownLoad(true);
         Finish(log);
         Assert.Equal((true, State.Success, (object?)1), log.Last);
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Theory]
@@ -259,14 +259,14 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal((true, State.Success, (object?)1), log.Last);
         Assert.Equal((0, 0, 0), Counts());
         Assert.Equal(["GET /Android/Fish/Fish1/fish/files.unity3d", "POST /config/gameConfig.php"], Served.Order(StringComparer.Ordinal));
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
 
         WriteSources("print('fish 2')\n", withSounds: true);
         Update.Build(Game, 2);
         Finish(Begin(Game));
         Assert.Equal((1, 0, 1), Counts());
         Assert.True(File.Exists(AppConst.PersistentDataPath + "fish/lzma/lua.unity3d"));
-        AssertInstalled(Game, 2);
+        Update.AssertInstalled(Game, 2);
 
         WriteSources("print('fish 1')\n", withSounds: true);
         Update.Build(Game, 3);
@@ -275,7 +275,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal((true, State.Success, (object?)3), log.Last);
         Assert.Equal((0, 0, 0), Counts());
         Assert.Equal(["fish/files.unity3d"], UpdateServer.Snapshot(AppConst.PersistentDataPath, "fish").Keys);
-        AssertInstalled(Game, 3);
+        Update.AssertInstalled(Game, 3);
     }
 
     [Fact]
@@ -291,7 +291,7 @@ public sealed class ResourceUpdateTests : UpdateTest
 
         Assert.Equal((true, State.Success, (object?)1), log.Last);
         Assert.DoesNotContain("POST /config/gameConfig.php", Served);
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Fact]
@@ -376,13 +376,4 @@ public sealed class ResourceUpdateTests : UpdateTest
     private static (int Success, int Failed, int Total) Counts() =>
         (Manager.progress.SuccessNum, Manager.progress.FailedNum, Manager.progress.TotalNum);
 
-    /// <summary>The game's folder holds what the version publishes, byte for byte, and the store names that version.</summary>
-    private void AssertInstalled(string game, int version)
-    {
-        var published = Update.Published(game, version);
-        var installed = Update.Effective(game);
-        Assert.Equal(published.Keys.Order(StringComparer.Ordinal), installed.Keys.Order(StringComparer.Ordinal));
-        foreach (var (name, bytes) in published) Assert.True(bytes.AsSpan().SequenceEqual(installed[name]), name + " differs");
-        Assert.Equal(version, VersionManager.Instance.GetLocalVersion(game));
-    }
 }

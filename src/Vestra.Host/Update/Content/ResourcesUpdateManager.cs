@@ -122,7 +122,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         }
         if (downLoadFiles.Count == 0)
         {
-            Report(run, ResourcesUpdateState.Success, version);
+            Complete(run);
             return;
         }
         if (!allowDownLoadFromNoWifi && Connectivity.Reach == NetworkReach.MobileData)
@@ -148,7 +148,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
 
     private string ManifestPath => SignedContent.ManifestPath(UpdateConfigs.PersistentDataPath, Folder);
 
-    // Where a signed version's manifest and signature wait until they are accepted; no game folder has a ".".
+    // Where a signed version's manifest and signature wait until the version is installed; no game folder has a ".".
     private string IncomingFolder => Folder + ".incoming";
 
     private void Report(int run, ResourcesUpdateState state, object? param = null) => _reporter.Report(run, state, param);
@@ -276,7 +276,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         Report(run, ResourcesUpdateState.DownLoadVersionFiles);
         BaseLogger.Log("down load-=------------" + UpdateConfigs.FILES + "   downloadURL:: " + downLoadURL + game + "/");
         var url = downLoadURL + Folder + "/";
-        // A signed version's manifest stays aside until its signature is accepted, so a refused one replaces nothing.
+        // A signed version's manifest and signature wait aside until every file of it is in place, so a refused one replaces nothing.
         var saveDirectory = (ContentKey.Current is null ? Folder : IncomingFolder) + "/";
         ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, url, saveDirectory, null, (_, ok) => ManifestFinished(run, ok), "");
     }
@@ -292,7 +292,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         }
         if (ContentKey.Current is null)
         {
-            CalculateDownLoadFiles(run);
+            CalculateDownLoadFiles(run, ManifestPath);
             return;
         }
         ResourceDownloadManager.Instance.StartDownload(SignedList.FILE, downLoadURL + Folder + "/", IncomingFolder + "/", null, (_, fetched) => SignatureFinished(run, fetched), "");
@@ -327,13 +327,9 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             Refuse(run, $"'{unshared}' is not named by both the manifest and the signature");
             return;
         }
-        // Accepted: the signature first, so a manifest in place always has its own signature or none at all.
-        FileUtil.MoveFile(incoming + SignedList.FILE, SignedContent.SignaturePath(UpdateConfigs.PersistentDataPath, Folder));
-        FileUtil.MoveFile(incoming + UpdateConfigs.FILES, ManifestPath);
-        DeleteIncoming();
         _signed = signed;
         BaseLogger.Log($"ResUpdate: version {version} of {game}, release {signed!.Release}, is signed by the content key");
-        CalculateDownLoadFiles(run);
+        CalculateDownLoadFiles(run, incoming + UpdateConfigs.FILES);
     }
 
     private void Refuse(int run, string why)
@@ -357,10 +353,10 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     }
 
     /// <summary>Reads the manifests here, checksums the installed files off the main thread, then applies the plan here again.</summary>
-    private void CalculateDownLoadFiles(int run)
+    private void CalculateDownLoadFiles(int run, string manifestPath)
     {
         if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>CalculateDownLoadFiles");
-        if (!TryReadManifest(ManifestPath, out var manifest))
+        if (!TryReadManifest(manifestPath, out var manifest))
         {
             SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
             return;
@@ -516,6 +512,32 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             return;
         }
         _downloadRetries.Succeeded();
+        Complete(run);
+    }
+
+    /// <summary>
+    /// Every file is in place: a signed version's manifest and signature join them now, so the ones
+    /// installed always describe a version whose every file arrived.
+    /// </summary>
+    private void Complete(int run)
+    {
+        if (_signed is not null)
+        {
+            var incoming = UpdateConfigs.PersistentDataPath + IncomingFolder + "/";
+            try
+            {
+                FileUtil.MoveFile(incoming + SignedList.FILE, SignedContent.SignaturePath(UpdateConfigs.PersistentDataPath, Folder));
+                FileUtil.MoveFile(incoming + UpdateConfigs.FILES, ManifestPath);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                BaseLogger.LogError($"ResUpdate: the signed manifest of {game} could not be put in place: {exception.Message}");
+                Report(run, ResourcesUpdateState.UpdateResourcesFailed);
+                return;
+            }
+            DeleteIncoming();
+            _signed = null;
+        }
         Report(run, ResourcesUpdateState.Success, version);
     }
 
