@@ -44,6 +44,12 @@ public sealed partial class LaunchTests : IDisposable
         Assert.Equal(changed, downloaded);
         Assert.Contains($"更新文件总数量 {changed.Count}", first.Output);
         Assert.Contains("Lobby: release 1.1", first.Output);
+        // The default run is signed, with a key of this data directory that only its owner reads.
+        Assert.Contains($"version {ContentLayout.Published(server, "Platform")[^1]} of Platform, release", first.Output);
+        Assert.Contains("is signed by the content key", first.Output);
+        var secrets = Path.Combine(_folder, "vestra", "services", "secrets.json");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
+        Assert.Contains("\"signing\"", File.ReadAllText(secrets));
 
         var second = AppProcess.RunIn(_folder, null, _folder, "--headless", "--frames", "600");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");

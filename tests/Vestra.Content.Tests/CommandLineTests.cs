@@ -10,7 +10,8 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => _tree.Dispose();
 
-    private static (int Code, string Out, string Error) Run(params string[] arguments)
+    /// <summary>The builder run as its own process, as a user runs it.</summary>
+    internal static (int Code, string Out, string Error) Run(params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
