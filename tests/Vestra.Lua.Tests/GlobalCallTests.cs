@@ -121,9 +121,7 @@ public sealed class GlobalCallTests : IDisposable
     {
         _lua.State.DoString("function M.f(a, b, c) got = a end");
         Calls(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Calls(1000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesOf(() => Calls(1000)));
         Assert.Equal("last", _lua.Eval("got"));
     }
 

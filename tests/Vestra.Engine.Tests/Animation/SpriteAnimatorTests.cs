@@ -95,8 +95,6 @@ public sealed class SpriteAnimatorTests : EngineTest
         Backend.Graphics.RecordsDrawing = false;
         Frames(20);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesOf(() => Frames(50)));
     }
 }

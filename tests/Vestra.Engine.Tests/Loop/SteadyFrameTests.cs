@@ -31,10 +31,6 @@ public sealed class SteadyFrameTests : EngineTest
         EngineLoop.AddFixedStepListener(static () => { });
         Frames(20);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(50);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocationMeter.BytesOf(() => Frames(50)));
     }
 }

@@ -16,9 +16,10 @@ public sealed class CanvasWorkloadTests : UITest
         for (var i = 0; i < 5; i++) workload.RunFrame(graphics);
         var callsPerFrame = graphics.Calls / 5;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) workload.RunFrame(graphics);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.BytesOf(() =>
+        {
+            for (var i = 0; i < 20; i++) workload.RunFrame(graphics);
+        });
 
         Assert.Equal(2000, workload.ElementCount);
         Assert.True(callsPerFrame > 1000, $"{callsPerFrame} drawing calls a frame");
@@ -34,8 +35,6 @@ public sealed class CanvasWorkloadTests : UITest
         Backend.Graphics.RecordsDrawing = false;
         Frames(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesOf(() => Frames(50)));
     }
 }

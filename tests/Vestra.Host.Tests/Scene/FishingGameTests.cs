@@ -233,12 +233,7 @@ public sealed class FishingGameTests : ScriptTest
         Assert.NotEqual(Vector3.Zero, Camera.Main!.Transform.Find("CannonLook/barrel")!.LocalEulerAngles);
     }
 
-    private static long ManagedBytesOver(int frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long ManagedBytesOver(int frames) => AllocationMeter.BytesOf(() => Frames(frames));
 
     [Fact]
     public void Leaving_takes_the_look_down_with_the_scene()
