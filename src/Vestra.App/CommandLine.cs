@@ -3,13 +3,16 @@ using System.Globalization;
 namespace Vestra.App;
 
 /// <summary>The executable's flags.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false, string? WebSocketUrl = null, bool Watch = false, string? ContentFolder = null)
+internal sealed record CommandLine(bool Headless, int Frames, string? ScreenshotPath, bool Lobby = false, bool Fishing = false, bool Autofire = false, string? Scene = null, int GameServerPort = 0, bool Autoplay = false, double Minutes = 0, bool ReconnectCheck = false, string? WebSocketUrl = null, bool Watch = false, string? ContentFolder = null, string? EmitApiDirectory = null)
 {
     /// <summary>The scenes <c>--scene</c> can start instead of the normal one.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [GalleryScene.Name, PlaceholderScene.Name];
 
     public const string Usage =
-        "usage: Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--watch] [--content DIR] [--game-server PORT] [--web-socket URL] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "usage: Vestra.App --emit-api DIR\n" +
+        "       Vestra.App [--headless] [--autoplay [--minutes N] | --reconnect-check] [--lobby [--watch] [--content DIR] [--game-server PORT] [--web-socket URL] | --fishing [--autofire] | --scene NAME] [--launch-url URL] [--frames N] [--screenshot FILE]\n" +
+        "  --emit-api DIR     write the script API reference (a page per module) and the Lua language server's\n" +
+        "                     annotations (DIR/lua) from the registration, then quit\n" +
         "  --headless         run without a window\n" +
         "  --lobby            run the lobby's scripts from the development content folder, with the error screen and the console (F1)\n" +
         "  --watch            with --lobby: reload saved scripts, pictures, sounds and templates of the content folder in the running game\n" +
@@ -47,6 +50,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         string? webSocketUrl = null;
         var watch = false;
         string? content = null;
+        string? emitApi = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -110,6 +114,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
+                case "--emit-api" when i + 1 < args.Count && args[i + 1].Length > 0:
+                    emitApi = args[++i];
+                    break;
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].Length > 0:
                     screenshot = args[++i];
                     break;
@@ -129,13 +136,18 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
                         return null;
                     }
                     break;
-                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes" or "--web-socket" or "--content":
+                case "--frames" or "--screenshot" or "--scene" or "--game-server" or "--launch-url" or "--minutes" or "--web-socket" or "--content" or "--emit-api":
                     error = $"{args[i]} needs a value";
                     return null;
                 default:
                     error = $"unknown argument '{args[i]}'";
                     return null;
             }
+        }
+        if (emitApi is not null && args.Count != 2)
+        {
+            error = "--emit-api runs on its own; it takes no other flags";
+            return null;
         }
         if (headless && screenshot is not null)
         {
@@ -177,6 +189,6 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
             error = "--watch and --content only apply to --lobby";
             return null;
         }
-        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl, watch, content);
+        return new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl, watch, content, emitApi);
     }
 }

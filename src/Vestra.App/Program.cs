@@ -22,6 +22,10 @@ internal static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.EmitApiDirectory is { } apiDirectory)
+        {
+            return EmitApi(apiDirectory);
+        }
         try
         {
             Run(options);
@@ -36,6 +40,21 @@ internal static class Program
         {
             Prefs.Save();
             EngineLoop.Shutdown();
+        }
+    }
+
+    private static int EmitApi(string directory)
+    {
+        try
+        {
+            var files = ScriptApiReference.Write(directory);
+            Console.WriteLine($"Vestra.App: wrote {files.Count} files of the script API to {directory}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Vestra.App: cannot write the script API to {directory}: {ex.Message}");
+            return 1;
         }
     }
 

@@ -28,6 +28,14 @@ public sealed class CommandLineTests
         Assert.Equal(new CommandLine(headless, frames, screenshot, lobby, fishing, autofire, scene, gameServerPort, autoplay, minutes, reconnectCheck, webSocketUrl), parsed);
     }
 
+    [Fact]
+    public void Emit_api_takes_the_folder_to_write_to()
+    {
+        var parsed = CommandLine.TryParse(["--emit-api", "docs/api"], out var error);
+        Assert.Null(error);
+        Assert.Equal("docs/api", parsed!.EmitApiDirectory);
+    }
+
     [Theory]
     [InlineData("--lobby --watch", true, null)]
     [InlineData("--lobby --content .", false, ".")]
@@ -73,6 +81,8 @@ public sealed class CommandLineTests
     [InlineData("--content .", "only apply to --lobby")]
     [InlineData("--lobby --content", "--content needs a value")]
     [InlineData("--lobby --content no-such-folder", "--content needs a folder, and 'no-such-folder' is none")]
+    [InlineData("--emit-api", "--emit-api needs a value")]
+    [InlineData("--emit-api docs/api --headless", "--emit-api runs on its own")]
     public void Bad_flags_say_what_is_wrong(string line, string message)
     {
         Assert.Null(CommandLine.TryParse(Split(line), out var error));

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Vestra.Lua.Binding.Surface;
 using static Vestra.Lua.Native.LuaApi;
 
 namespace Vestra.Lua.Binding;
@@ -14,6 +15,7 @@ public sealed class LuaBinder
 {
     private readonly LuaState _state;
     private readonly Dictionary<Type, string> _names = [];
+    private readonly List<LuaRegistration> _registrations = [];
     private readonly HashSet<Type> _genericDefinitions = [];
     private readonly Dictionary<Type, int> _metatables = [];
     private readonly Dictionary<ValueTypeCodec, int> _valueMetatables = [];
@@ -46,6 +48,17 @@ public sealed class LuaBinder
         }));
     }
 
+    /// <summary>Every name registered so far, in order: what the API reference is written from.</summary>
+    public IReadOnlyList<LuaRegistration> Registrations => _registrations;
+
+    /// <summary>The Lua name a host type was registered under, or null.</summary>
+    public string? RegisteredName(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return _names.GetValueOrDefault(type)
+            ?? _registrations.FirstOrDefault(r => r.Kind == LuaRegistrationKind.ValueType && r.Type == type)?.FullName;
+    }
+
     /// <summary>When set, host objects it reports destroyed are pushed as nil.</summary>
     public Func<object, bool>? IsDestroyed { get; set; }
 
@@ -63,7 +76,9 @@ public sealed class LuaBinder
             _genericDefinitions.Add(type);
             if (!string.IsNullOrEmpty(module))
             {
-                AddGenericTable(type, module, name ?? LuaTypeNames.Of(type));
+                name ??= LuaTypeNames.Of(type);
+                AddGenericTable(type, module, name);
+                _registrations.Add(new LuaRegistration(module, name, type, LuaRegistrationKind.Generic, []));
             }
             return this;
         }
@@ -93,6 +108,7 @@ public sealed class LuaBinder
         {
             lua_settop(l, top);
         }
+        _registrations.Add(new LuaRegistration(module ?? string.Empty, name, type, type.IsEnum ? LuaRegistrationKind.Enum : LuaRegistrationKind.Class, []));
         return this;
     }
 
@@ -120,6 +136,7 @@ public sealed class LuaBinder
             return 1;
         });
         SetModuleFunction(module, name, constructor);
+        _registrations.Add(new LuaRegistration(module ?? string.Empty, name, delegateType, LuaRegistrationKind.Delegate, []));
         return this;
     }
 
@@ -142,6 +159,7 @@ public sealed class LuaBinder
         {
             lua_settop(l, top);
         }
+        _registrations.Add(new LuaRegistration(module ?? string.Empty, className, typeof(T), LuaRegistrationKind.ValueType, fields));
         return this;
     }
 

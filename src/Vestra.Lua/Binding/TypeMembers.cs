@@ -22,7 +22,7 @@ internal static class TypeMembers
 
     public static IEnumerable<IGrouping<string, MethodInfo>> Methods(Type type, bool isStatic) =>
         Distinct((isStatic ? type.GetMethods(Static) : type.GetMethods(Instance))
-            .Where(m => !m.IsSpecialName && Bindable(m) && (!isStatic || m.DeclaringType != typeof(object))))
+            .Where(m => !m.IsSpecialName && Bindable(m) && !IsCompilerNamed(m) && (!isStatic || m.DeclaringType != typeof(object))))
             .GroupBy(m => m.Name, StringComparer.Ordinal);
 
     public static IEnumerable<IGrouping<string, MethodInfo>> OperatorMethods(Type type) =>
@@ -67,6 +67,9 @@ internal static class TypeMembers
         !m.ContainsGenericParameters
         && (m is not MethodInfo info || Bindable(info.ReturnType))
         && m.GetParameters().All(p => Bindable(p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType));
+
+    /// <summary>Compiler-made members such as a record's <c>&lt;Clone&gt;$</c>: no script can name them.</summary>
+    private static bool IsCompilerNamed(MemberInfo member) => member.Name.Contains('<', StringComparison.Ordinal);
 
     private static bool Bindable(Type type) =>
         !type.IsPointer && !type.IsByRefLike && !type.IsByRef && !type.IsFunctionPointer && !type.ContainsGenericParameters;
