@@ -124,6 +124,7 @@ ResUpdate.ResourcesUpdateState = {
     UpdateResourcesProgress = 5,
     UpdateResourcesFailed = 6,
     Success = 7,
+    ContentRefused = 8,
 }
 
 ---@class ResUpdate.ResourcesUpdateManager: GameCore.UnitySingleton_ResUpdate_ResourcesUpdateManager
