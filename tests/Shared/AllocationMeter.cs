@@ -18,15 +18,14 @@ public static class AllocationMeter
     public static long BytesOf(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        // A collection only adds to the count, so when none of the runs went undisturbed the least
-        // of them is still no less than what the work allocated.
-        var least = long.MaxValue;
+        var bytes = 0L;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            if (MeasuredUndisturbed(work, out var bytes)) return bytes;
-            least = Math.Min(least, bytes);
+            if (MeasuredUndisturbed(work, out bytes)) return bytes;
         }
-        return least;
+        // A disturbed count can be too high, so it is no answer.
+        throw new InvalidOperationException(
+            $"A collection ran during each of {Attempts} runs of the work (the last counted {bytes} bytes), so its allocations cannot be told apart.");
     }
 
     private static bool MeasuredUndisturbed(Action work, out long bytes)

@@ -1,9 +1,6 @@
 namespace Vestra.Engine.Tests.Support;
 
-/// <summary>
-/// The meter behind every allocation check: exact for work that allocates, and 0 for work that
-/// does not while background collections start and end beside it.
-/// </summary>
+/// <summary>The meter behind every allocation check: exact for work that allocates, and not fooled by a collection.</summary>
 public sealed class AllocationMeterTests
 {
     private static object? _kept;
@@ -19,29 +16,22 @@ public sealed class AllocationMeterTests
     }
 
     [Fact]
-    public void Work_that_allocates_nothing_counts_0_while_background_collections_run_beside_it()
+    public void A_run_during_which_a_collection_ran_is_measured_again()
     {
-        using var stop = new CancellationTokenSource();
-        var collector = new Thread(() =>
+        var runs = 0;
+        var bytes = AllocationMeter.BytesOf(() =>
         {
-            // Garbage for the collector to trace, and a background collection asked for every millisecond or so.
-            while (!stop.IsCancellationRequested)
-            {
-                for (var i = 0; i < 1000; i++) _kept = new byte[1024];
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true };
-        collector.Start();
-        try
-        {
-            for (var run = 0; run < 20; run++)
-                Assert.Equal(0, AllocationMeter.BytesOf(static () => Thread.SpinWait(200_000)));
-        }
-        finally
-        {
-            stop.Cancel();
-            collector.Join();
-        }
+            // The first run starts a background collection, as an earlier test's garbage may.
+            if (runs++ == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        });
+
+        Assert.Equal((0, 2), (bytes, runs));
+    }
+
+    [Fact]
+    public void Work_that_sets_off_a_collection_every_time_cannot_be_measured()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => AllocationMeter.BytesOf(static () => GC.Collect(0)));
+        Assert.Contains("A collection ran during each of 20 runs", error.Message);
     }
 }
