@@ -4,13 +4,15 @@ namespace Vestra.Engine;
 
 /// <summary>
 /// A volume the physics step and ray casts see. A trigger collider reports contacts to the
-/// components of both objects (<see cref="Component.OnTriggerContact"/>) and pushes nothing.
+/// components of both objects (<see cref="Component.OnTriggerContact"/>) and pushes nothing;
+/// two solid colliders report collisions (<see cref="Component.OnCollisionContact"/>) when a
+/// body moves one of them, and push nothing either.
 /// </summary>
 public abstract class Collider : Component
 {
     // Fields, not properties, so templates store them.
 
-    /// <summary>Raises contacts instead of colliding; a pair is tested when either side is a trigger.</summary>
+    /// <summary>Raises trigger contacts instead of collisions; a pair with a trigger on either side is a trigger contact.</summary>
     public bool IsTrigger;
 
     /// <summary>Offset of the volume's centre in the object's local space.</summary>
@@ -40,6 +42,9 @@ public abstract class Collider : Component
     internal ColliderShape StepEnd;
 
     internal Bounds SweptBounds;
+
+    /// <summary>Whether a body moves this collider in the running physics step.</summary>
+    internal bool IsOnBody;
 
     protected internal sealed override void OnEnable() => World.Current.Physics.Add(this);
 

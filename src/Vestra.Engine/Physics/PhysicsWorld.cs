@@ -2,19 +2,21 @@ namespace Vestra.Engine;
 
 /// <summary>
 /// The colliders and bodies of one engine run. Each physics step moves the bodies, then
-/// finds the trigger pairs touching during the step (a sort-and-sweep broad phase on x over
-/// the swept boxes, then exact or swept shape tests) and reports each pair once when its
-/// contact begins.
+/// finds the pairs touching during the step (a sort-and-sweep broad phase on x over the
+/// swept boxes, then exact or swept shape tests) and reports each pair's contact as it begins,
+/// holds and ends: as a trigger contact when either collider is a trigger, else as a collision
+/// when one of them is on a body. Collisions are reported only; nothing is pushed apart.
 /// </summary>
 internal sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<(Collider A, Collider B)> _entered = new();
-    private readonly List<(Collider A, Collider B)> _stayed = new();
-    private readonly List<(Collider A, Collider B)> _left = new();
-    private Dictionary<long, (Collider A, Collider B)> _touching = new();
-    private Dictionary<long, (Collider A, Collider B)> _touchingBefore = new();
+    private readonly HashSet<SceneObject> _bodyObjects = new();
+    private readonly List<Contact> _entered = new();
+    private readonly List<Contact> _stayed = new();
+    private readonly List<Contact> _left = new();
+    private Dictionary<long, Contact> _touching = new();
+    private Dictionary<long, Contact> _touchingBefore = new();
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -41,6 +43,7 @@ internal sealed class PhysicsWorld
             moved |= body.Velocity != System.Numerics.Vector3.Zero;
             body.Advance(seconds);
         }
+        MarkCollidersOnBodies();
         foreach (var collider in _colliders)
         {
             collider.StepEnd = moved ? collider.ComputeShape() : collider.StepStart;
@@ -54,9 +57,9 @@ internal sealed class PhysicsWorld
         SortOutStaysAndLeaves();
         (_touchingBefore, _touching) = (_touching, _touchingBefore);
         _touching.Clear();
-        Report(_entered, static (component, other) => component.OnTriggerContact(other));
-        Report(_stayed, static (component, other) => component.OnTriggerStay(other));
-        Report(_left, static (component, other) => component.OnTriggerLeave(other));
+        Report(_entered, static (component, other) => component.OnTriggerContact(other), static (component, other) => component.OnCollisionContact(other));
+        Report(_stayed, static (component, other) => component.OnTriggerStay(other), static (component, other) => component.OnCollisionStay(other));
+        Report(_left, static (component, other) => component.OnTriggerLeave(other), static (component, other) => component.OnCollisionLeave(other));
     }
 
     /// <summary>The nearest hit along the ray.</summary>
@@ -117,10 +120,12 @@ internal sealed class PhysicsWorld
                 var b = _colliders[j];
                 var boundsB = b.SweptBounds;
                 if (boundsB.Min.X > maxX) break;
-                if (!(a.IsTrigger || b.IsTrigger) || ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
+                var trigger = a.IsTrigger || b.IsTrigger;
+                if (!(trigger || a.IsOnBody || b.IsOnBody) || ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
                 if (!boundsA.Intersects(boundsB) || !Touch(a, b)) continue;
                 var key = PairKey(a, b);
-                if (_touching.TryAdd(key, (a, b)) && !_touchingBefore.ContainsKey(key)) _entered.Add((a, b));
+                var contact = new Contact(a, b, Solid: !trigger);
+                if (_touching.TryAdd(key, contact) && !_touchingBefore.ContainsKey(key)) _entered.Add(contact);
             }
         }
     }
@@ -133,20 +138,46 @@ internal sealed class PhysicsWorld
             : Intersections.Sweep(a.StepStart, a.StepEnd, b.StepStart, b.StepEnd);
     }
 
-    private void SortOutStaysAndLeaves()
+    /// <summary>A collider is on a body when the body's object moves it: the same object or one above it.</summary>
+    private void MarkCollidersOnBodies()
     {
-        foreach (var (key, pair) in _touchingBefore)
-            (_touching.ContainsKey(key) ? _stayed : _left).Add(pair);
+        _bodyObjects.Clear();
+        foreach (var body in _bodies) _bodyObjects.Add(body.SceneObject);
+        foreach (var collider in _colliders)
+        {
+            var onBody = false;
+            if (_bodyObjects.Count > 0)
+                for (var t = collider.Transform; t is not null && !onBody; t = t.Parent) onBody = _bodyObjects.Contains(t.SceneObject);
+            collider.IsOnBody = onBody;
+        }
     }
 
-    private static void Report(List<(Collider A, Collider B)> pairs, Action<Component, Collider> hook)
+    /// <summary>A contact stays the kind it began as until it ends.</summary>
+    private void SortOutStaysAndLeaves()
     {
-        foreach (var (a, b) in pairs)
+        foreach (var (key, contact) in _touchingBefore)
         {
+            if (_touching.ContainsKey(key))
+            {
+                _touching[key] = contact;
+                _stayed.Add(contact);
+            }
+            else
+            {
+                _left.Add(contact);
+            }
+        }
+    }
+
+    private static void Report(List<Contact> contacts, Action<Component, Collider> triggerHook, Action<Component, Collider> collisionHook)
+    {
+        foreach (var (a, b, solid) in contacts)
+        {
+            var hook = solid ? collisionHook : triggerHook;
             Notify(a, b, hook);
             Notify(b, a, hook);
         }
-        pairs.Clear();
+        contacts.Clear();
     }
 
     private static void Notify(Collider self, Collider other, Action<Component, Collider> hook)
@@ -158,7 +189,7 @@ internal sealed class PhysicsWorld
             var component = components[i];
             if (!component.IsActiveAndEnabled) continue;
             try { hook(component, other); }
-            catch (Exception ex) { Log.Exception(ex, $"{component.GetType().Name} on '{component.Name}' failed on a trigger contact"); }
+            catch (Exception ex) { Log.Exception(ex, $"{component.GetType().Name} on '{component.Name}' failed on a contact"); }
         }
     }
 
@@ -167,6 +198,8 @@ internal sealed class PhysicsWorld
         var (low, high) = a.InstanceId < b.InstanceId ? (a.InstanceId, b.InstanceId) : (b.InstanceId, a.InstanceId);
         return ((long)low << 32) | (uint)high;
     }
+
+    private readonly record struct Contact(Collider A, Collider B, bool Solid);
 
     private sealed class HitDistanceComparer : IComparer<RaycastHit>
     {

@@ -68,6 +68,12 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerStay(Collider other) { }
     /// <summary>A trigger contact ended: the colliders no longer touch (a destroyed or disabled collider reports nothing).</summary>
     protected internal virtual void OnTriggerLeave(Collider other) { }
+    /// <summary>Two solid colliders began to touch, one of them on a <see cref="PhysicsBody"/>; once per contact.</summary>
+    protected internal virtual void OnCollisionContact(Collider other) { }
+    /// <summary>A collision that began earlier still holds at this physics step.</summary>
+    protected internal virtual void OnCollisionStay(Collider other) { }
+    /// <summary>A collision ended: the colliders no longer touch (a destroyed or disabled collider reports nothing).</summary>
+    protected internal virtual void OnCollisionLeave(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }

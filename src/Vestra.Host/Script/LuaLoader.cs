@@ -18,6 +18,12 @@ public sealed class LuaLoader : LuaFileReader
     private readonly IScriptAssets _assets;
     private readonly Dictionary<string, Archive> _zipMap = new(StringComparer.Ordinal);
 
+    /// <summary>A reader over the manager's script assets, installed as the current one.</summary>
+    public LuaLoader()
+        : this(LuaManager.Assets)
+    {
+    }
+
     internal LuaLoader(IScriptAssets assets)
     {
         _assets = assets;

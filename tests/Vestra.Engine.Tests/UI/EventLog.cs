@@ -31,3 +31,10 @@ public sealed class DragLog : EventLog, IPotentialDragReceiver, IBeginDragReceiv
     public void OnEndDrag(PointerEvent e) => Note("end-drag");
     public void OnDrop(PointerEvent e) => Note("drop");
 }
+
+/// <summary>An <see cref="EventLog"/> that also hears update-selected and moves.</summary>
+public sealed class SteeredLog : EventLog, IUpdateSelectedReceiver, IMoveReceiver
+{
+    public void OnUpdateSelected() => Note("update-selected");
+    public void OnMove(AxisEvent e) => Note($"move {e.MoveDir} ({e.MoveVector.X}, {e.MoveVector.Y})");
+}

@@ -211,6 +211,28 @@ public sealed class EventRouterTests : UITest
     }
 
     [Fact]
+    public void The_selected_object_hears_update_selected_every_frame_and_a_move_per_arrow_key()
+    {
+        var a = Logged<SteeredLog>("a", _canvas, new Vector2(-200, 0), new Vector2(100, 100));
+        Router.Select(a.SceneObject);
+        Frames(2);
+        Backend.PressKey(Key.Left);
+        Backend.PressKey(Key.Up);
+        Frames(1);
+        Backend.ReleaseKey(Key.Left);
+        Backend.ReleaseKey(Key.Up);
+        Backend.PressKey(Key.Down);
+        Frames(1);
+        Router.Select(null);
+        Frames(2);
+
+        Assert.Equal(
+            ["a:select", "a:update-selected", "a:update-selected", "a:update-selected", "a:move Left (-1, 0)", "a:move Up (0, 1)",
+                "a:update-selected", "a:move Down (0, -1)", "a:deselect"],
+            TakeEntries());
+    }
+
+    [Fact]
     public void Pointer_over_ui_answers_for_the_current_pointer_position()
     {
         Logged<EventLog>("a", _canvas, Vector2.Zero, new Vector2(100, 100));

@@ -208,4 +208,64 @@ public sealed class BridgeTests : ScriptTest
         Assert.EndsWith("stay,exit Fish", heard);
         Assert.Equal(heard, Log());
     }
+
+    [Fact]
+    public void A_script_hears_a_body_collide_stay_and_part_through_the_listener()
+    {
+        Vm.DoString("""
+            function watch(listener)
+              listener.onCollisionEnter = listener.onCollisionEnter + function(other) log[#log + 1] = 'hit ' .. other.SceneObject.Name end
+              listener.onCollisionStay = listener.onCollisionStay + function(other) log[#log + 1] = 'stay' end
+              listener.onCollisionExit = listener.onCollisionExit + function(other) log[#log + 1] = 'parted ' .. other.SceneObject.Name end
+              listener.onTriggerEnter = listener.onTriggerEnter + function(other) log[#log + 1] = 'trigger' end
+            end
+            """);
+        var rock = new SceneObject("Rock");
+        rock.AddComponent<BoxCollider>().Size = Vector3.One;
+        var boat = new SceneObject("Boat");
+        boat.Transform.Position = new Vector3(-1.25f, 0, 0);
+        boat.AddComponent<BoxCollider>().Size = Vector3.One;
+        boat.AddComponent<PhysicsBody>().Velocity = new Vector3(25, 0, 0);
+        Vm.Call("watch", [EventTriggerListener.Get(rock)]);
+
+        Time.FixedDeltaTime = 0.02f;
+        Backend.FrameStep = 0.02;
+        Frames(8);
+
+        Assert.Equal("hit Boat,stay,stay,stay,stay,parted Boat", Log());
+    }
+
+    [Fact]
+    public void A_selected_button_s_listener_hears_every_frame_and_the_arrow_keys_and_its_test_slot_stays_quiet()
+    {
+        new SceneObject("events").AddComponent<EventRouter>();
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        canvas.AddComponent<CanvasHitTester>();
+        var button = NewButton("Play", canvas.Transform);
+        button.LayoutRect.SizeDelta = new Vector2(200, 100);
+        Vm.DoString("""
+            function watch(listener)
+              listener.onSelect = listener.onSelect + function(go) log[#log + 1] = 'selected ' .. go.Name end
+              listener.onUpdateSelected = listener.onUpdateSelected + function(go) log[#log + 1] = 'frame' end
+              listener.onMove = listener.onMove + GameLogic.AxisEventDelegate(function(go, e)
+                log[#log + 1] = 'move ' .. e.MoveDir .. ' ' .. e.MoveVector.x .. ',' .. e.MoveVector.y
+              end)
+              listener.onTest = listener.onTest + function(n) log[#log + 1] = 'test ' .. n end
+            end
+            """);
+        Vm.Call("watch", [EventTriggerListener.Get(button.SceneObject)]);
+
+        Backend.MovePointer(new Vector2(500, 250));
+        Backend.PressButton();
+        Step();
+        Backend.ReleaseButton();
+        Step();
+        Backend.PressKey(Vestra.Engine.Input.Key.Right);
+        Step();
+        Backend.ReleaseKey(Vestra.Engine.Input.Key.Right);
+        Backend.PressKey(Vestra.Engine.Input.Key.Down);
+        Step();
+
+        Assert.Equal($"selected Play,frame,frame,frame,move {(int)MoveDirection.Right} 1,0,frame,move {(int)MoveDirection.Down} 0,-1", Log());
+    }
 }

@@ -85,6 +85,18 @@ public interface ICancelReceiver
     void OnCancel();
 }
 
+/// <summary>Every frame while this object is selected.</summary>
+public interface IUpdateSelectedReceiver
+{
+    void OnUpdateSelected();
+}
+
+/// <summary>An arrow key while this object is selected (and not taking the keyboard itself).</summary>
+public interface IMoveReceiver
+{
+    void OnMove(AxisEvent e);
+}
+
 /// <summary>A selected object that takes the keyboard (a text field being edited) instead of submit and cancel.</summary>
 internal interface IKeyboardReceiver
 {

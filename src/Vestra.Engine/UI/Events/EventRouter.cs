@@ -11,8 +11,8 @@ namespace Vestra.Engine.UI;
 /// receives it. Per button: down, then up and click (a release on the receiver of the press,
 /// without a drag), drop and end drag; a drag begins once the pointer has moved
 /// <see cref="DragThreshold"/> pixels from the press. Enter and exit follow the hit; the wheel
-/// scrolls. Enter submits and Escape cancels on the selected object. One router serves the
-/// engine at a time: the last one enabled.
+/// scrolls. The selected object hears update-selected every frame; Enter submits, Escape
+/// cancels and the arrow keys move on it. One router serves the engine at a time: the last one enabled.
 /// </summary>
 public sealed class EventRouter : Component
 {
@@ -20,9 +20,15 @@ public sealed class EventRouter : Component
 
     private static readonly PointerButton[] _buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
 
+    private static readonly (Key Key, MoveDirection Direction)[] _moveKeys =
+    [
+        (Key.Left, MoveDirection.Left), (Key.Up, MoveDirection.Up), (Key.Right, MoveDirection.Right), (Key.Down, MoveDirection.Down),
+    ];
+
     private readonly List<PointerHit> _hits = new();
     private readonly List<PointerRaycaster> _raycasters = new();
     private PointerEvent[] _events = NewEvents();
+    private AxisEvent _axisEvent = new();
     private List<SceneObject> _hovered = new();
     private SceneObject? _enterObject;
     private SceneObject? _selected;
@@ -108,6 +114,7 @@ public sealed class EventRouter : Component
     {
         // A copy made from a template starts with no pointer state of its own.
         _events = NewEvents();
+        _axisEvent = new AxisEvent();
         _hovered = new List<SceneObject>();
         _enterObject = null;
         _selected = null;
@@ -246,6 +253,8 @@ public sealed class EventRouter : Component
     {
         var selected = Selected;
         if (selected is null) return;
+        Execute<IUpdateSelectedReceiver>(selected, null, static (r, _) => r.OnUpdateSelected());
+        if (Selected != selected) return;
         var components = selected.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -256,6 +265,12 @@ public sealed class EventRouter : Component
         }
         if (input.WasPressed(Key.Enter)) Execute<ISubmitReceiver>(selected, null, static (r, _) => r.OnSubmit());
         if (input.WasPressed(Key.Escape)) Execute<ICancelReceiver>(selected, null, static (r, _) => r.OnCancel());
+        foreach (var (key, direction) in _moveKeys)
+        {
+            if (!input.WasPressed(key)) continue;
+            _axisEvent.Set(direction);
+            Execute<IMoveReceiver, AxisEvent>(selected, _axisEvent, static (r, e) => r.OnMove(e));
+        }
     }
 
     /// <summary>The nearest object at or above <paramref name="start"/> with an enabled receiver of <typeparamref name="T"/>.</summary>
@@ -270,8 +285,11 @@ public sealed class EventRouter : Component
         return null;
     }
 
+    private static void Execute<T>(SceneObject? target, PointerEvent? e, Action<T, PointerEvent?> call) where T : class =>
+        Execute<T, PointerEvent?>(target, e, call);
+
     /// <summary>Calls every enabled receiver of <typeparamref name="T"/> on <paramref name="target"/>; a failing one is logged and the rest still run.</summary>
-    private static void Execute<T>(SceneObject? target, PointerEvent? e, Action<T, PointerEvent?> call) where T : class
+    private static void Execute<T, TEvent>(SceneObject? target, TEvent e, Action<T, TEvent> call) where T : class
     {
         if (!target.IsAlive()) return;
         var components = target.Components;

@@ -120,8 +120,9 @@ public class GameEvent
 
     /// <summary>
     /// Calls each handler on a thread of its own with a one-element array holding <paramref name="args"/>.
+    /// Host-only: a handler made from a Lua function must never run off the main thread.
     /// </summary>
-    public void DispatchThreadEvent(string type, object? args)
+    internal void DispatchThreadEvent(string type, object? args)
     {
         if (type is null || !_eventDic.TryGetValue(type, out var handlers)) return;
         foreach (var handler in handlers.ToArray())

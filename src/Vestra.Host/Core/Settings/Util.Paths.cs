@@ -57,6 +57,9 @@ public static partial class Util
 
     public static string GetFileText(string path) => File.ReadAllText(path);
 
+    /// <summary>The package address of the info service's application record; empty before the first record arrived.</summary>
+    public static string GetDownloadPackageUrl() => ResUpdate.AppConfigs.appConfigs?.androidURL ?? "";
+
     private static string PackagedPlatformPath => AsDirectory(PackagedFolder + "/" + AppConst.PlatformPath);
 
     private static string AsDirectory(string path) => path.TrimEnd('/', '\\') + "/";
