@@ -993,6 +993,618 @@ function Engine.AudioEmitter:PlayOneShot(clip, volumeScale) end
 
 function Engine.AudioEmitter:Stop() end
 
+---@class Engine.Tween
+---@field AutoKill boolean (read-only)
+---@field CompletedLoops integer (read-only)
+---@field Delay number (read-only)
+---@field Duration number (read-only)
+---@field Ease Engine.Ease (read-only)
+---@field Elapsed number (read-only)
+---@field HasStarted boolean (read-only)
+---@field IsActive boolean (read-only)
+---@field IsComplete boolean (read-only)
+---@field IsPlaying boolean (read-only)
+---@field LoopType Engine.LoopType (read-only)
+---@field Loops integer (read-only)
+---@field Target any (read-only)
+---@field TimeScale number
+---@field UsesRealTime boolean (read-only)
+Engine.Tween = {}
+
+function Engine.Tween:Complete() end
+
+---@param obj any
+---@return boolean
+function Engine.Tween:Equals(obj) end
+
+---@return integer
+function Engine.Tween:GetHashCode() end
+
+---@return Engine.Type
+function Engine.Tween:GetType() end
+
+---@param complete? boolean
+function Engine.Tween:Kill(complete) end
+
+---@param callback System.Action|function
+---@return Engine.Tween
+function Engine.Tween:OnComplete(callback) end
+
+---@param callback System.Action|function
+---@return Engine.Tween
+function Engine.Tween:OnKill(callback) end
+
+---@param callback System.Action|function
+---@return Engine.Tween
+function Engine.Tween:OnStart(callback) end
+
+---@param callback System.Action|function
+---@return Engine.Tween
+function Engine.Tween:OnStepComplete(callback) end
+
+---@param callback System.Action|function
+---@return Engine.Tween
+function Engine.Tween:OnUpdate(callback) end
+
+function Engine.Tween:Pause() end
+
+function Engine.Tween:Play() end
+
+function Engine.Tween:Restart() end
+
+---@param autoKill boolean
+---@return Engine.Tween
+function Engine.Tween:SetAutoKill(autoKill) end
+
+---@param seconds number
+---@return Engine.Tween
+function Engine.Tween:SetDelay(seconds) end
+
+---@overload fun(ease: Engine.Ease): Engine.Tween
+---@param curve function
+---@return Engine.Tween
+function Engine.Tween:SetEase(curve) end
+
+---@param loops integer
+---@param type? Engine.LoopType
+---@return Engine.Tween
+function Engine.Tween:SetLoops(loops, type) end
+
+---@param realTime? boolean
+---@return Engine.Tween
+function Engine.Tween:SetRealTime(realTime) end
+
+---@return string?
+function Engine.Tween:ToString() end
+
+---@return any
+function Engine.Tween:WaitForCompletion() end
+
+---@class Engine.Sequence: Engine.Tween
+Engine.Sequence = {}
+
+---@param tween Engine.Tween
+---@return Engine.Sequence
+function Engine.Sequence:Append(tween) end
+
+---@param callback System.Action|function
+---@return Engine.Sequence
+function Engine.Sequence:AppendCallback(callback) end
+
+---@param seconds number
+---@return Engine.Sequence
+function Engine.Sequence:AppendInterval(seconds) end
+
+---@param time number
+---@param tween Engine.Tween
+---@return Engine.Sequence
+function Engine.Sequence:Insert(time, tween) end
+
+---@param time number
+---@param callback System.Action|function
+---@return Engine.Sequence
+function Engine.Sequence:InsertCallback(time, callback) end
+
+---@param tween Engine.Tween
+---@return Engine.Sequence
+function Engine.Sequence:Join(tween) end
+
+---@class Engine.RotationTween: Engine.Tween
+Engine.RotationTween = {}
+
+---@class Engine.PathTween: Engine.Tween
+---@field PathLength number (read-only)
+---@field PathMode Engine.PathMode (read-only)
+---@field PathType Engine.PathType (read-only)
+Engine.PathTween = {}
+
+---@param orient? boolean
+---@return Engine.PathTween
+function Engine.PathTween:SetOrientToPath(orient) end
+
+---@class Engine.Tweens
+---@field ActiveCount integer (read-only)
+---@field DefaultEase Engine.Ease
+Engine.Tweens = {}
+
+---@param delay number
+---@param callback System.Action|function
+---@param target? any
+---@return Engine.Tween
+function Engine.Tweens.Call(delay, callback, target) end
+
+---@param obj any
+---@return boolean
+function Engine.Tweens:Equals(obj) end
+
+---@return integer
+function Engine.Tweens:GetHashCode() end
+
+---@return Engine.Type
+function Engine.Tweens:GetType() end
+
+---@param target any
+---@return boolean
+function Engine.Tweens.IsTweening(target) end
+
+---@param target any
+---@param complete? boolean
+---@return integer
+function Engine.Tweens.Kill(target, complete) end
+
+---@param complete? boolean
+---@return integer
+function Engine.Tweens.KillAll(complete) end
+
+---@return Engine.Sequence
+function Engine.Tweens.Sequence() end
+
+---@overload fun(getter: function, setter: function, end_: Engine.Vector3, duration: number, target?: any): Engine.Tween
+---@overload fun(getter: function, setter: GameLogic.UnityActionFloat|function, end_: number, duration: number, target?: any): Engine.Tween
+---@overload fun(getter: function, setter: function, end_: Engine.Color, duration: number, target?: any): Engine.Tween
+---@param getter function
+---@param setter function
+---@param end_ Engine.Vector2
+---@param duration number
+---@param target? any
+---@return Engine.Tween
+function Engine.Tweens.To(getter, setter, end_, duration, target) end
+
+---@return string?
+function Engine.Tweens:ToString() end
+
+---@class Engine.TransformTweens
+---@field DefaultPathResolution integer (constant)
+Engine.TransformTweens = {}
+
+---@param obj any
+---@return boolean
+function Engine.TransformTweens:Equals(obj) end
+
+---@return integer
+function Engine.TransformTweens:GetHashCode() end
+
+---@return Engine.Type
+function Engine.TransformTweens:GetType() end
+
+---@param transform Engine.Transform
+---@param axis integer
+---@param value number
+---@param duration number
+---@return Engine.Tween
+function Engine.TransformTweens.LocalMoveAxisTo(transform, axis, value, duration) end
+
+---@param transform Engine.Transform
+---@param position Engine.Vector3
+---@param duration number
+---@return Engine.Tween
+function Engine.TransformTweens.LocalMoveTo(transform, position, duration) end
+
+---@param transform Engine.Transform
+---@param waypoints Engine.Vector3[]
+---@param duration number
+---@param type? Engine.PathType
+---@param mode? Engine.PathMode
+---@param resolution? integer
+---@return Engine.PathTween
+function Engine.TransformTweens.LocalPathTo(transform, waypoints, duration, type, mode, resolution) end
+
+---@param transform Engine.Transform
+---@param angles Engine.Vector3
+---@param duration number
+---@param mode? Engine.RotateMode
+---@return Engine.RotationTween
+function Engine.TransformTweens.LocalRotateTo(transform, angles, duration, mode) end
+
+---@param transform Engine.Transform
+---@param position Engine.Vector3
+---@param duration number
+---@return Engine.Tween
+function Engine.TransformTweens.MoveTo(transform, position, duration) end
+
+---@param transform Engine.Transform
+---@param waypoints Engine.Vector3[]
+---@param duration number
+---@param type? Engine.PathType
+---@param mode? Engine.PathMode
+---@param resolution? integer
+---@return Engine.PathTween
+function Engine.TransformTweens.PathTo(transform, waypoints, duration, type, mode, resolution) end
+
+---@param transform Engine.Transform
+---@param angles Engine.Vector3
+---@param duration number
+---@param mode? Engine.RotateMode
+---@return Engine.RotationTween
+function Engine.TransformTweens.RotateTo(transform, angles, duration, mode) end
+
+---@overload fun(transform: Engine.Transform, scale: number, duration: number): Engine.Tween
+---@param transform Engine.Transform
+---@param scale Engine.Vector3
+---@param duration number
+---@return Engine.Tween
+function Engine.TransformTweens.ScaleTo(transform, scale, duration) end
+
+---@return string?
+function Engine.TransformTweens:ToString() end
+
+---@class Engine.GraphicTweens
+Engine.GraphicTweens = {}
+
+---@param rect Engine.LayoutRect
+---@param position Engine.Vector2
+---@param duration number
+---@return Engine.Tween
+function Engine.GraphicTweens.AnchoredMoveTo(rect, position, duration) end
+
+---@param graphic Engine.Graphic
+---@param color Engine.Color
+---@param duration number
+---@return Engine.Tween
+function Engine.GraphicTweens.ColorTo(graphic, color, duration) end
+
+---@param obj any
+---@return boolean
+function Engine.GraphicTweens:Equals(obj) end
+
+---@overload fun(group: Engine.OpacityGroup, alpha: number, duration: number): Engine.Tween
+---@param graphic Engine.Graphic
+---@param alpha number
+---@param duration number
+---@return Engine.Tween
+function Engine.GraphicTweens.FadeTo(graphic, alpha, duration) end
+
+---@param image Engine.Image
+---@param amount number
+---@param duration number
+---@return Engine.Tween
+function Engine.GraphicTweens.FillTo(image, amount, duration) end
+
+---@return integer
+function Engine.GraphicTweens:GetHashCode() end
+
+---@return Engine.Type
+function Engine.GraphicTweens:GetType() end
+
+---@param rect Engine.LayoutRect
+---@param size Engine.Vector2
+---@param duration number
+---@return Engine.Tween
+function Engine.GraphicTweens.SizeTo(rect, size, duration) end
+
+---@return string?
+function Engine.GraphicTweens:ToString() end
+
+---@enum Engine.Ease
+Engine.Ease = {
+    Linear = 0,
+    InSine = 1,
+    OutSine = 2,
+    InOutSine = 3,
+    InQuad = 4,
+    OutQuad = 5,
+    InOutQuad = 6,
+    InCubic = 7,
+    OutCubic = 8,
+    InOutCubic = 9,
+    InQuart = 10,
+    OutQuart = 11,
+    InOutQuart = 12,
+    InQuint = 13,
+    OutQuint = 14,
+    InOutQuint = 15,
+    InExpo = 16,
+    OutExpo = 17,
+    InOutExpo = 18,
+    InCirc = 19,
+    OutCirc = 20,
+    InOutCirc = 21,
+    InBack = 22,
+    OutBack = 23,
+    InOutBack = 24,
+    InElastic = 25,
+    OutElastic = 26,
+    InOutElastic = 27,
+    InBounce = 28,
+    OutBounce = 29,
+    InOutBounce = 30,
+}
+
+---@enum Engine.LoopType
+Engine.LoopType = {
+    Restart = 0,
+    Yoyo = 1,
+    Incremental = 2,
+}
+
+---@enum Engine.PathType
+Engine.PathType = {
+    Linear = 0,
+    CatmullRom = 1,
+}
+
+---@enum Engine.PathMode
+Engine.PathMode = {
+    Ignore = 0,
+    Full3D = 1,
+    TopDown2D = 2,
+    SideScroller2D = 3,
+}
+
+---@enum Engine.RotateMode
+Engine.RotateMode = {
+    Shortest = 0,
+    ThroughAngles = 1,
+    AddLocal = 2,
+}
+
+---@class Engine.TextField: Engine.Control
+---@field CaretBlinkRate number
+---@field CaretColor Engine.Color
+---@field CaretPosition integer (read-only)
+---@field CaretWidth number
+---@field CharacterLimit integer
+---@field ContentType Engine.TextFieldContent
+---@field EditEnded any (read-only)
+---@field IsFocused boolean (read-only)
+---@field MultiLine boolean
+---@field Placeholder Engine.Graphic?
+---@field ReadOnly boolean
+---@field SelectedText string (read-only)
+---@field SelectionAnchor integer (read-only)
+---@field SelectionColor Engine.Color
+---@field Text string
+---@field TextLabel Engine.Label?
+---@field ValueChanged any (read-only)
+---@overload fun(): Engine.TextField
+Engine.TextField = {}
+
+---@return Engine.TextField
+function Engine.TextField.New() end
+
+function Engine.TextField:Activate() end
+
+function Engine.TextField:Deactivate() end
+
+---@param e Engine.PointerEvent
+function Engine.TextField:OnBeginDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.TextField:OnDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.TextField:OnPointerClick(e) end
+
+function Engine.TextField:OnSubmit() end
+
+function Engine.TextField:SelectAll() end
+
+---@param text string
+function Engine.TextField:SetTextWithoutNotify(text) end
+
+---@enum Engine.TextFieldContent
+Engine.TextFieldContent = {
+    Standard = 0,
+    IntegerNumber = 1,
+    DecimalNumber = 2,
+    Alphanumeric = 3,
+    Password = 4,
+}
+
+---@class Engine.ScrollView: Engine.Component
+---@field Content Engine.LayoutRect?
+---@field DecelerationRate number
+---@field Elasticity number
+---@field Horizontal boolean
+---@field HorizontalNormalizedPosition number
+---@field HorizontalScrollbar Engine.Scrollbar?
+---@field Inertia boolean
+---@field LayoutRect Engine.LayoutRect (read-only)
+---@field Movement Engine.ScrollMovement
+---@field NormalizedPosition Engine.Vector2
+---@field ScrollSensitivity number
+---@field ValueChanged any (read-only)
+---@field Velocity Engine.Vector2
+---@field Vertical boolean
+---@field VerticalNormalizedPosition number
+---@field VerticalScrollbar Engine.Scrollbar?
+---@field Viewport Engine.LayoutRect?
+---@overload fun(): Engine.ScrollView
+Engine.ScrollView = {}
+
+---@return Engine.ScrollView
+function Engine.ScrollView.New() end
+
+---@param e Engine.PointerEvent
+function Engine.ScrollView:OnBeginDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.ScrollView:OnDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.ScrollView:OnEndDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.ScrollView:OnPotentialDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.ScrollView:OnScroll(e) end
+
+function Engine.ScrollView:StopMovement() end
+
+---@enum Engine.ScrollMovement
+Engine.ScrollMovement = {
+    Unrestricted = 0,
+    Elastic = 1,
+    Clamped = 2,
+}
+
+---@class Engine.Scrollbar: Engine.Control
+---@field Direction Engine.SlideDirection
+---@field HandleRect Engine.LayoutRect?
+---@field NumberOfSteps integer
+---@field Size number
+---@field Value number
+---@field ValueChanged any (read-only)
+---@overload fun(): Engine.Scrollbar
+Engine.Scrollbar = {}
+
+---@return Engine.Scrollbar
+function Engine.Scrollbar.New() end
+
+---@param e Engine.PointerEvent
+function Engine.Scrollbar:OnBeginDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.Scrollbar:OnDrag(e) end
+
+---@param e Engine.PointerEvent
+function Engine.Scrollbar:OnPotentialDrag(e) end
+
+---@param value number
+function Engine.Scrollbar:SetValueWithoutNotify(value) end
+
+---@enum Engine.SlideDirection
+Engine.SlideDirection = {
+    LeftToRight = 0,
+    RightToLeft = 1,
+    BottomToTop = 2,
+    TopToBottom = 3,
+}
+
+---@class Engine.DropDown: Engine.Control
+---@field CaptionImage Engine.Image?
+---@field CaptionText Engine.Label?
+---@field IsExpanded boolean (read-only)
+---@field ItemImage Engine.Image?
+---@field ItemText Engine.Label?
+---@field ListSortingOrder integer (constant)
+---@field Options HostList<Engine.DropDownOption> (read-only)
+---@field Template Engine.LayoutRect?
+---@field Value integer
+---@field ValueChanged any (read-only)
+---@overload fun(): Engine.DropDown
+Engine.DropDown = {}
+
+---@return Engine.DropDown
+function Engine.DropDown.New() end
+
+---@overload fun(options: Engine.DropDownOption[])
+---@param texts string[]
+function Engine.DropDown:AddOptions(texts) end
+
+function Engine.DropDown:ClearOptions() end
+
+function Engine.DropDown:Hide() end
+
+function Engine.DropDown:OnCancel() end
+
+---@param e Engine.PointerEvent
+function Engine.DropDown:OnPointerClick(e) end
+
+function Engine.DropDown:OnSubmit() end
+
+function Engine.DropDown:RefreshShownValue() end
+
+---@param value integer
+function Engine.DropDown:SetValueWithoutNotify(value) end
+
+function Engine.DropDown:Show() end
+
+---@class Engine.DropDownOption
+---@field Image Engine.Texture?
+---@field Text string
+---@overload fun(Text: string, Image?: Engine.Texture?): Engine.DropDownOption
+Engine.DropDownOption = {}
+
+---@param Text string
+---@param Image? Engine.Texture?
+---@return Engine.DropDownOption
+function Engine.DropDownOption.New(Text, Image) end
+
+---@return string
+---@return Engine.Texture?
+function Engine.DropDownOption:Deconstruct() end
+
+---@overload fun(other: Engine.DropDownOption?): boolean
+---@param obj any
+---@return boolean
+function Engine.DropDownOption:Equals(obj) end
+
+---@return integer
+function Engine.DropDownOption:GetHashCode() end
+
+---@return Engine.Type
+function Engine.DropDownOption:GetType() end
+
+---@return string
+function Engine.DropDownOption:ToString() end
+
+---@class Engine.ToggleGroup: Engine.Component
+---@field AllowSwitchOff boolean
+---@field Toggles HostList<Engine.Toggle> (read-only)
+---@overload fun(): Engine.ToggleGroup
+Engine.ToggleGroup = {}
+
+---@return Engine.ToggleGroup
+function Engine.ToggleGroup.New() end
+
+---@return HostList<Engine.Toggle>
+function Engine.ToggleGroup:ActiveToggles() end
+
+---@return boolean
+function Engine.ToggleGroup:AnyTogglesOn() end
+
+---@param notify? boolean
+function Engine.ToggleGroup:SetAllTogglesOff(notify) end
+
+---@class Engine.AxisEvent
+---@field MoveDir Engine.MoveDirection (read-only)
+---@field MoveVector Engine.Vector2 (read-only)
+Engine.AxisEvent = {}
+
+---@param obj any
+---@return boolean
+function Engine.AxisEvent:Equals(obj) end
+
+---@return integer
+function Engine.AxisEvent:GetHashCode() end
+
+---@return Engine.Type
+function Engine.AxisEvent:GetType() end
+
+---@return string?
+function Engine.AxisEvent:ToString() end
+
+---@enum Engine.MoveDirection
+Engine.MoveDirection = {
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+    None = 4,
+}
+
 ---@class Engine.Template: Engine.Asset
 ---@field RootName string (read-only)
 Engine.Template = {}
@@ -1453,7 +2065,7 @@ function Engine.Button:OnSubmit() end
 
 ---@class Engine.Toggle: Engine.Control
 ---@field Checkmark Engine.Graphic?
----@field Group Engine.Component?
+---@field Group Engine.ToggleGroup?
 ---@field IsOn boolean
 ---@field ValueChanged any (read-only)
 ---@overload fun(): Engine.Toggle
@@ -1471,7 +2083,7 @@ function Engine.Toggle:OnSubmit() end
 function Engine.Toggle:SetIsOnWithoutNotify(value) end
 
 ---@class Engine.Slider: Engine.Control
----@field Direction integer
+---@field Direction Engine.SlideDirection
 ---@field FillRect Engine.LayoutRect?
 ---@field HandleRect Engine.LayoutRect?
 ---@field MaxValue number
@@ -1667,7 +2279,7 @@ function Engine.UIFactory.CreateCanvas(name, sortingOrder) end
 ---@param options string[]
 ---@param name? string
 ---@param size? Engine.Vector2?
----@return Engine.Control
+---@return Engine.DropDown
 function Engine.UIFactory.CreateDropDown(parent, options, name, size) end
 
 ---@param parent Engine.Component
@@ -1699,14 +2311,14 @@ function Engine.UIFactory.CreateRect(parent, name, size) end
 ---@param parent Engine.Component
 ---@param name? string
 ---@param size? Engine.Vector2?
----@return Engine.Component
+---@return Engine.ScrollView
 function Engine.UIFactory.CreateScrollView(parent, name, size) end
 
 ---@param parent Engine.Component
----@param direction? integer
+---@param direction? Engine.SlideDirection
 ---@param name? string
 ---@param size? Engine.Vector2?
----@return Engine.Control
+---@return Engine.Scrollbar
 function Engine.UIFactory.CreateScrollbar(parent, direction, name, size) end
 
 ---@param parent Engine.Component
@@ -1719,12 +2331,12 @@ function Engine.UIFactory.CreateSlider(parent, name, size) end
 ---@param placeholder? string
 ---@param name? string
 ---@param size? Engine.Vector2?
----@return Engine.Control
+---@return Engine.TextField
 function Engine.UIFactory.CreateTextField(parent, placeholder, name, size) end
 
 ---@param parent Engine.Component
 ---@param caption string
----@param group? Engine.Component?
+---@param group? Engine.ToggleGroup?
 ---@param name? string
 ---@param size? Engine.Vector2?
 ---@return Engine.Toggle

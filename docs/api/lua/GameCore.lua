@@ -310,11 +310,11 @@ GameCore.UnitySingleton_GameLogic_WebSocketManager = {}
 GameCore.UnitySingleton_GameLogic_ImageDownloadManager = {}
 
 ---@class GameCore.UnitySingleton_GameLogic_WebManager: Engine.Component
----@field Instance GameLogic.WebManager (read-only)
+---@field Instance WebManager (read-only)
 GameCore.UnitySingleton_GameLogic_WebManager = {}
 
 ---@class GameCore.UnitySingleton_GameLogic_SetInternetPic: Engine.Component
----@field Instance GameLogic.SetInternetPic (read-only)
+---@field Instance SetInternetPic (read-only)
 GameCore.UnitySingleton_GameLogic_SetInternetPic = {}
 
 ---@class GameCore.UnitySingleton_GameLogic_AsyncImageDownload: Engine.Component
@@ -372,4 +372,21 @@ function GameCore.UIItemsView:GetUseList() end
 
 ---@param count integer
 function GameCore.UIItemsView:Init(count) end
+
+---@class GameCore.Singleton_GameLogic_LocalizationManager
+---@field Instance GameLogic.LocalizationManager (read-only)
+GameCore.Singleton_GameLogic_LocalizationManager = {}
+
+---@param obj any
+---@return boolean
+function GameCore.Singleton_GameLogic_LocalizationManager:Equals(obj) end
+
+---@return integer
+function GameCore.Singleton_GameLogic_LocalizationManager:GetHashCode() end
+
+---@return Engine.Type
+function GameCore.Singleton_GameLogic_LocalizationManager:GetType() end
+
+---@return string?
+function GameCore.Singleton_GameLogic_LocalizationManager:ToString() end
 

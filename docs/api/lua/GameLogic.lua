@@ -267,10 +267,6 @@ function GameLogic.GameEvent:DispatchAsyncEvent(type, args) end
 ---@param args any[]?
 function GameLogic.GameEvent:DispatchEvent(type, args) end
 
----@param type string
----@param args any
-function GameLogic.GameEvent:DispatchThreadEvent(type, args) end
-
 function GameLogic.GameEvent:Dispose() end
 
 ---@param obj any
@@ -344,7 +340,11 @@ function GameLogic.LuaHelper:ToString() end
 ---@field SearchPaths HostList<string> (read-only)
 ---@field list HostList<string>
 ---@field zipMap HostDictionary<string, any> (read-only)
+---@overload fun(): GameLogic.LuaLoader
 GameLogic.LuaLoader = {}
+
+---@return GameLogic.LuaLoader
+function GameLogic.LuaLoader.New() end
 
 ---@param bundleName string
 function GameLogic.LuaLoader:AddBundle(bundleName) end
@@ -465,11 +465,15 @@ function GameLogic.LuaBehaviour:RemoveClick(go) end
 ---@class GameLogic.EventTriggerListener: Engine.Component
 ---@field onBeginDrag HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onCancel HostEvent handlers: GameLogic.BaseEventDelegate|function
+---@field onCollisionEnter HostEvent handlers: GameLogic.ColliderEventDelegate|function
+---@field onCollisionExit HostEvent handlers: GameLogic.ColliderEventDelegate|function
+---@field onCollisionStay HostEvent handlers: GameLogic.ColliderEventDelegate|function
 ---@field onDeselect HostEvent handlers: GameLogic.BaseEventDelegate|function
 ---@field onDrag HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onDrop HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onEndDrag HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onInitializePotentialDrag HostEvent handlers: GameLogic.PointerEventDelegate|function
+---@field onMove HostEvent handlers: GameLogic.AxisEventDelegate|function
 ---@field onPointerClick HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onPointerDown HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onPointerEnter HostEvent handlers: GameLogic.PointerEventDelegate|function
@@ -478,9 +482,11 @@ function GameLogic.LuaBehaviour:RemoveClick(go) end
 ---@field onScroll HostEvent handlers: GameLogic.PointerEventDelegate|function
 ---@field onSelect HostEvent handlers: GameLogic.BaseEventDelegate|function
 ---@field onSubmit HostEvent handlers: GameLogic.BaseEventDelegate|function
+---@field onTest HostEvent handlers: System.Action_int|function
 ---@field onTriggerEnter HostEvent handlers: GameLogic.ColliderEventDelegate|function
 ---@field onTriggerExit HostEvent handlers: GameLogic.ColliderEventDelegate|function
 ---@field onTriggerStay HostEvent handlers: GameLogic.ColliderEventDelegate|function
+---@field onUpdateSelected HostEvent handlers: GameLogic.BaseEventDelegate|function
 ---@overload fun(): GameLogic.EventTriggerListener
 GameLogic.EventTriggerListener = {}
 
@@ -507,6 +513,9 @@ function GameLogic.EventTriggerListener:OnDrop(e) end
 ---@param e Engine.PointerEvent
 function GameLogic.EventTriggerListener:OnEndDrag(e) end
 
+---@param e Engine.AxisEvent
+function GameLogic.EventTriggerListener:OnMove(e) end
+
 ---@param e Engine.PointerEvent
 function GameLogic.EventTriggerListener:OnPointerClick(e) end
 
@@ -531,6 +540,8 @@ function GameLogic.EventTriggerListener:OnScroll(e) end
 function GameLogic.EventTriggerListener:OnSelect() end
 
 function GameLogic.EventTriggerListener:OnSubmit() end
+
+function GameLogic.EventTriggerListener:OnUpdateSelected() end
 
 ---@class GameLogic.Lua3DTrigger: Engine.Component
 ---@field onTriggerEnter function?
@@ -606,6 +617,15 @@ function GameLogic.BaseEventDelegate(f, self) end
 ---@param self? any
 ---@return GameLogic.ColliderEventDelegate
 function GameLogic.ColliderEventDelegate(f, self) end
+
+---@class GameLogic.AxisEventDelegate: userdata
+---@overload fun(go: Engine.SceneObject, eventData: Engine.AxisEvent)
+
+---Makes a GameLogic.AxisEventDelegate that calls `f` (with `self` first when given).
+---@param f function
+---@param self? any
+---@return GameLogic.AxisEventDelegate
+function GameLogic.AxisEventDelegate(f, self) end
 
 ---@class GameLogic.ResourcesManager: GameCore.Singleton_GameLogic_ResourcesManager
 ---@field isLoading boolean
@@ -1034,140 +1054,6 @@ function GameLogic.NetworkStateInfo:GetType() end
 ---@return string?
 function GameLogic.NetworkStateInfo:ToString() end
 
----@class GameLogic.WebManager: GameCore.UnitySingleton_GameLogic_WebManager
----@field wwwRequestDic HostDictionary<string, Engine.FrameTask> (read-only)
----@overload fun(): GameLogic.WebManager
-GameLogic.WebManager = {}
-
----@return GameLogic.WebManager
-function GameLogic.WebManager.New() end
-
----@param input string
----@return string
-function GameLogic.WebManager.Base64Decode(input) end
-
----@param input string
----@return string
-function GameLogic.WebManager.Base64Encode(input) end
-
----@param urlStr string
----@return string
-function GameLogic.WebManager.EncodeUrlString(urlStr) end
-
----@param stringToEscape string
----@return string
-function GameLogic.WebManager.EscapeString(stringToEscape) end
-
----@param url string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestAssetBundle(url, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestAudio(url, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestBytes(url, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestText(url, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param postBytes string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTextByPostBytes(url, postBytes, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param form GameLogic.WebForm
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTextByPostForm(url, form, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param image Engine.Texture
----@param field string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTextByPostFormWithBytes(url, image, field, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param jsonData string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTextByPostJson(url, jsonData, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param postDatas string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTextByPostStrForm(url, postDatas, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param image Engine.Texture
----@param field string
----@param fileName string
----@param postDatas string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTextByPostStrFormWithBytes(url, image, field, fileName, postDatas, secuessHandle, failHandle, timeOut, data) end
-
----@param url string
----@param secuessHandle GameLogic.GameEventHandler|function?
----@param failHandle GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.RequestTexture(url, secuessHandle, failHandle, timeOut, data) end
-
-function GameLogic.WebManager.StopAllWWWCoroutine() end
-
----@overload fun(url: string, task: Engine.FrameTask)
----@param url string
-function GameLogic.WebManager.StopWWWCoroutine(url) end
-
----@param stringToUnescape string
----@return string
-function GameLogic.WebManager.UnescapeString(stringToUnescape) end
-
----@param picName string
----@param storagePath string
----@param uploadUrl string
----@param rect any
----@param info string?
----@param secuessScreenShot GameLogic.GameEventHandler|function?
----@param failScreenShot GameLogic.GameEventHandler|function?
----@param secuessUpload GameLogic.GameEventHandler|function?
----@param failUpload GameLogic.GameEventHandler|function?
----@param timeOut integer
----@param data any[]?
-function GameLogic.WebManager.UploadScreenShot(picName, storagePath, uploadUrl, rect, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut, data) end
-
 ---@class GameLogic.WebForm
 ---@field FieldCount integer (read-only)
 ---@field FileCount integer (read-only)
@@ -1201,10 +1087,10 @@ function GameLogic.WebForm:GetType() end
 function GameLogic.WebForm:ToString() end
 
 ---@class GameLogic.SetInternetPic: GameCore.UnitySingleton_GameLogic_SetInternetPic
----@overload fun(): GameLogic.SetInternetPic
+---@overload fun(): SetInternetPic
 GameLogic.SetInternetPic = {}
 
----@return GameLogic.SetInternetPic
+---@return SetInternetPic
 function GameLogic.SetInternetPic.New() end
 
 ---@param str string
@@ -1717,34 +1603,6 @@ function GameLogic.CompressManager.New() end
 ---@param callback GameLogic.UnityActionBool|function?
 function GameLogic.CompressManager:CompressPicture(compressSize, sourcePath, outPath, callback) end
 
----@class GameLogic.WebViewTool: Engine.Component
----@field View GameLogic.WebView? (read-only)
----@field getReturn System.Action_string|function?
----@field jsString string
----@overload fun(): GameLogic.WebViewTool
-GameLogic.WebViewTool = {}
-
----@return GameLogic.WebViewTool
-function GameLogic.WebViewTool.New() end
-
----@param webView GameLogic.WebView?
----@param js string
----@param type string
----@param data string
-function GameLogic.WebViewTool:AddScript(webView, js, type, data) end
-
----@param webView GameLogic.WebView?
-function GameLogic.WebViewTool:CloseView(webView) end
-
----@param webView GameLogic.WebView?
----@param parameter string
-function GameLogic.WebViewTool:RunScript(webView, parameter) end
-
----@param uri string
----@param jsstr string
----@param getreturn System.Action_string|function?
-function GameLogic.WebViewTool:load(uri, jsstr, getreturn) end
-
 ---@class GameLogic.WebView: Engine.Component
 ---@field Frame any
 ---@field IsShowing boolean (read-only)
@@ -1843,25 +1701,6 @@ function GameLogic.WebViewMessage:ToString() end
 ---@return boolean
 ---@return GameLogic.WebViewMessage
 function GameLogic.WebViewMessage.TryParse(link) end
-
----@class GameLogic.VideoPlugn: Engine.Component
----@field FailureText string (constant)
----@field bGet boolean
----@field curHight integer
----@field curWidth integer
----@field framesValue integer
----@field picture string?
----@field showImage Engine.RawImage?
----@field startFrame integer
----@field videoFrameTexture Engine.Texture?
----@overload fun(): GameLogic.VideoPlugn
-GameLogic.VideoPlugn = {}
-
----@return GameLogic.VideoPlugn
-function GameLogic.VideoPlugn.New() end
-
----@param backAction System.Action_bool_string|function?
-function GameLogic.VideoPlugn:Begin(backAction) end
 
 ---@class GameLogic.FramePlayer: Engine.Component
 ---@field clipFolder string
@@ -2114,12 +1953,14 @@ function GameLogic.Util.CompareGameVersion(version1, version2) end
 ---@param endB number
 ---@param endA number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoColor(graphic, startR, startG, startB, startA, endR, endG, endB, endA, duration) end
 
 ---@param graphic Engine.Graphic
 ---@param startAlpha number
 ---@param endAlpha number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) end
 
 ---@param trans Engine.Transform
@@ -2127,6 +1968,7 @@ function GameLogic.Util.DoColor_Alpha(graphic, startAlpha, endAlpha, duration) e
 ---@param y number
 ---@param z number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoLocalMove(trans, x, y, z, duration) end
 
 ---@param trans Engine.Transform
@@ -2134,6 +1976,7 @@ function GameLogic.Util.DoLocalMove(trans, x, y, z, duration) end
 ---@param y number
 ---@param z number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoLocalMoveAdd(trans, x, y, z, duration) end
 
 ---@param trans Engine.Transform
@@ -2141,7 +1984,7 @@ function GameLogic.Util.DoLocalMoveAdd(trans, x, y, z, duration) end
 ---@param duration number
 ---@param pathType integer
 ---@param pathMode integer
----@return any
+---@return Engine.PathTween
 function GameLogic.Util.DoLocalPath(trans, path, duration, pathType, pathMode) end
 
 ---@param trans Engine.Transform
@@ -2149,6 +1992,7 @@ function GameLogic.Util.DoLocalPath(trans, path, duration, pathType, pathMode) e
 ---@param y number
 ---@param z number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoLocalRotate(trans, x, y, z, duration) end
 
 ---@param trans Engine.Transform
@@ -2156,6 +2000,7 @@ function GameLogic.Util.DoLocalRotate(trans, x, y, z, duration) end
 ---@param y number
 ---@param z number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoLocalScale(trans, x, y, z, duration) end
 
 ---@param trans Engine.Transform
@@ -2163,6 +2008,7 @@ function GameLogic.Util.DoLocalScale(trans, x, y, z, duration) end
 ---@param y number
 ---@param z number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoLoopRotate(trans, x, y, z, duration) end
 
 ---@param trans Engine.Transform
@@ -2171,6 +2017,7 @@ function GameLogic.Util.DoLoopRotate(trans, x, y, z, duration) end
 ---@param y number
 ---@param z number
 ---@param duration number
+---@return Engine.Tween
 function GameLogic.Util.DoMoveToTarget(trans, target, x, y, z, duration) end
 
 ---@param trans Engine.Transform
@@ -2178,7 +2025,7 @@ function GameLogic.Util.DoMoveToTarget(trans, target, x, y, z, duration) end
 ---@param duration number
 ---@param pathType integer
 ---@param pathMode integer
----@return any
+---@return Engine.PathTween
 function GameLogic.Util.DoPath(trans, path, duration, pathType, pathMode) end
 
 ---@param obj any
@@ -2210,6 +2057,9 @@ function GameLogic.Util.GetChildrenTrans(trans) end
 
 ---@return string
 function GameLogic.Util.GetDateTime() end
+
+---@return string
+function GameLogic.Util.GetDownloadPackageUrl() end
 
 ---@param go Engine.SceneObject?
 ---@return GameLogic.EventTriggerListener?
@@ -2470,6 +2320,25 @@ function GameLogic.SoundManager:PlayMusic(game, name) end
 
 function GameLogic.SoundManager:StopAllAudio() end
 
+---@class GameLogic.LocalizationManager: GameCore.Singleton_GameLogic_LocalizationManager
+---@field DevelopmentFile string (constant)
+---@field bundle any (read-only)
+---@field chinese string (constant)
+---@field language string (constant)
+---@overload fun(): GameLogic.LocalizationManager
+GameLogic.LocalizationManager = {}
+
+---@return GameLogic.LocalizationManager
+function GameLogic.LocalizationManager.New() end
+
+---@param key string
+---@return string
+function GameLogic.LocalizationManager:GetValue(key) end
+
+function GameLogic.LocalizationManager:LoadConfig() end
+
+function GameLogic.LocalizationManager:LoadConfigAgain() end
+
 ---@class GameLogic.UIDepthAdapter: Engine.Component
 ---@field offset integer
 ---@field targetCanvas Engine.Canvas?
@@ -2485,7 +2354,7 @@ function GameLogic.UIDepthAdapter.New() end
 ---@field columns integer
 ---@field onUpdateItem function?
 ---@field prefab Engine.SceneObject?
----@field scrollRect Engine.Component?
+---@field scrollRect Engine.ScrollView?
 ---@field spacing Engine.Vector2
 ---@overload fun(): GameLogic.UIDynamic
 GameLogic.UIDynamic = {}

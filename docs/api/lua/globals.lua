@@ -97,6 +97,211 @@ function GameHelper.RemoveGameLuaSearchPath(game) end
 ---@return string?
 function GameHelper:ToString() end
 
+---@class UpdateSecondTips: Engine.Component
+---@field bShowing boolean
+---@field tipsContent Engine.Label?
+---@overload fun(): UpdateSecondTips
+UpdateSecondTips = {}
+
+---@return UpdateSecondTips
+function UpdateSecondTips.New() end
+
+function UpdateSecondTips:BeginShowTips() end
+
+function UpdateSecondTips:StopShowTips() end
+
+---@class SetInternetPic: GameCore.UnitySingleton_GameLogic_SetInternetPic
+---@overload fun(): SetInternetPic
+SetInternetPic = {}
+
+---@return SetInternetPic
+function SetInternetPic.New() end
+
+---@param str string
+---@param image Engine.Image
+function SetInternetPic.SetInternetPicture(str, image) end
+
+---@class WebManager: GameCore.UnitySingleton_GameLogic_WebManager
+---@field wwwRequestDic HostDictionary<string, Engine.FrameTask> (read-only)
+---@overload fun(): WebManager
+WebManager = {}
+
+---@return WebManager
+function WebManager.New() end
+
+---@param input string
+---@return string
+function WebManager.Base64Decode(input) end
+
+---@param input string
+---@return string
+function WebManager.Base64Encode(input) end
+
+---@param urlStr string
+---@return string
+function WebManager.EncodeUrlString(urlStr) end
+
+---@param stringToEscape string
+---@return string
+function WebManager.EscapeString(stringToEscape) end
+
+---@param url string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestAssetBundle(url, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestAudio(url, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestBytes(url, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestText(url, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param postBytes string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTextByPostBytes(url, postBytes, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param form GameLogic.WebForm
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTextByPostForm(url, form, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param image Engine.Texture
+---@param field string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTextByPostFormWithBytes(url, image, field, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param jsonData string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTextByPostJson(url, jsonData, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param postDatas string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTextByPostStrForm(url, postDatas, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param image Engine.Texture
+---@param field string
+---@param fileName string
+---@param postDatas string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTextByPostStrFormWithBytes(url, image, field, fileName, postDatas, secuessHandle, failHandle, timeOut, data) end
+
+---@param url string
+---@param secuessHandle GameLogic.GameEventHandler|function?
+---@param failHandle GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.RequestTexture(url, secuessHandle, failHandle, timeOut, data) end
+
+function WebManager.StopAllWWWCoroutine() end
+
+---@overload fun(url: string, task: Engine.FrameTask)
+---@param url string
+function WebManager.StopWWWCoroutine(url) end
+
+---@param stringToUnescape string
+---@return string
+function WebManager.UnescapeString(stringToUnescape) end
+
+---@param picName string
+---@param storagePath string
+---@param uploadUrl string
+---@param rect any
+---@param info string?
+---@param secuessScreenShot GameLogic.GameEventHandler|function?
+---@param failScreenShot GameLogic.GameEventHandler|function?
+---@param secuessUpload GameLogic.GameEventHandler|function?
+---@param failUpload GameLogic.GameEventHandler|function?
+---@param timeOut integer
+---@param data any[]?
+function WebManager.UploadScreenShot(picName, storagePath, uploadUrl, rect, info, secuessScreenShot, failScreenShot, secuessUpload, failUpload, timeOut, data) end
+
+---@class VideoPlugn: Engine.Component
+---@field FailureText string (constant)
+---@field bGet boolean
+---@field curHight integer
+---@field curWidth integer
+---@field framesValue integer
+---@field picture string?
+---@field showImage Engine.RawImage?
+---@field startFrame integer
+---@field videoFrameTexture Engine.Texture?
+---@overload fun(): VideoPlugn
+VideoPlugn = {}
+
+---@return VideoPlugn
+function VideoPlugn.New() end
+
+---@param backAction System.Action_bool_string|function?
+function VideoPlugn:Begin(backAction) end
+
+---@class WebViewTool: Engine.Component
+---@field View GameLogic.WebView? (read-only)
+---@field getReturn System.Action_string|function?
+---@field jsString string
+---@overload fun(): WebViewTool
+WebViewTool = {}
+
+---@return WebViewTool
+function WebViewTool.New() end
+
+---@param webView GameLogic.WebView?
+---@param js string
+---@param type string
+---@param data string
+function WebViewTool:AddScript(webView, js, type, data) end
+
+---@param webView GameLogic.WebView?
+function WebViewTool:CloseView(webView) end
+
+---@param webView GameLogic.WebView?
+---@param parameter string
+function WebViewTool:RunScript(webView, parameter) end
+
+---@param uri string
+---@param jsstr string
+---@param getreturn System.Action_string|function?
+function WebViewTool:load(uri, jsstr, getreturn) end
+
 ---@class FishAction: Engine.Component
 ---@field BezierSamples integer (constant)
 ---@field CurtargetPoint integer
@@ -568,24 +773,7 @@ function RollingText:ClearText() end
 ---@param luaFun function?
 function RollingText:SetAllEndCallback(sharpFun, luaFun) end
 
----@class ScrollRectOW: Engine.Component
----@field Content Engine.LayoutRect?
----@field DecelerationRate number
----@field Elasticity number
----@field Horizontal boolean
----@field HorizontalNormalizedPosition number
----@field HorizontalScrollbar Engine.Control?
----@field Inertia boolean
----@field LayoutRect Engine.LayoutRect (read-only)
----@field Movement integer
----@field NormalizedPosition Engine.Vector2
----@field ScrollSensitivity number
----@field ValueChanged any (read-only)
----@field Velocity Engine.Vector2
----@field Vertical boolean
----@field VerticalNormalizedPosition number
----@field VerticalScrollbar Engine.Control?
----@field Viewport Engine.LayoutRect?
+---@class ScrollRectOW: Engine.ScrollView
 ---@field onBeginDrag any (read-only)
 ---@field onDrag any (read-only)
 ---@field onEndDrag any (read-only)
@@ -594,23 +782,6 @@ ScrollRectOW = {}
 
 ---@return ScrollRectOW
 function ScrollRectOW.New() end
-
----@param e Engine.PointerEvent
-function ScrollRectOW:OnBeginDrag(e) end
-
----@param e Engine.PointerEvent
-function ScrollRectOW:OnDrag(e) end
-
----@param e Engine.PointerEvent
-function ScrollRectOW:OnEndDrag(e) end
-
----@param e Engine.PointerEvent
-function ScrollRectOW:OnPotentialDrag(e) end
-
----@param e Engine.PointerEvent
-function ScrollRectOW:OnScroll(e) end
-
-function ScrollRectOW:StopMovement() end
 
 ---@class PopupTipCtrl: Engine.Component
 ---@field Items HostList<Engine.Component> (read-only)
@@ -741,7 +912,7 @@ function ScrollCycleEffectItem:ShowCurrent() end
 ---@field IsCentering boolean (read-only)
 ---@field m_distance number
 ---@field onCenter function?
----@field scrollRect Engine.Component?
+---@field scrollRect Engine.ScrollView?
 ---@field speed number
 ---@overload fun(): CenterOnChild
 CenterOnChild = {}
