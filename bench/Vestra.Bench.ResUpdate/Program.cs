@@ -15,14 +15,15 @@ using Vestra.Engine.Backends.Headless;
 return args switch
 {
     ["publish", var serverFolder, var set] => Publish(serverFolder, set),
-    ["update", var baseUrl, var secret, var dataDirectory, var game] => Update(baseUrl, secret, dataDirectory, game),
+    ["update", var baseUrl, var secret, var dataDirectory, var game] => Update(baseUrl, secret, dataDirectory, game, baseUrl),
+    ["update", var baseUrl, var secret, var dataDirectory, var game, var contentUrl] => Update(baseUrl, secret, dataDirectory, game, contentUrl),
     ["scan", var dataDirectory, var game, var rounds] => Scan(dataDirectory, game, int.Parse(rounds, CultureInfo.InvariantCulture)),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Vestra.Bench.ResUpdate publish SERVER_FOLDER small|large | update BASE_URL INFO_SECRET DATA_DIR GAME | scan DATA_DIR GAME ROUNDS");
+    Console.Error.WriteLine("usage: Vestra.Bench.ResUpdate publish SERVER_FOLDER small|large | update BASE_URL INFO_SECRET DATA_DIR GAME [CONTENT_URL] | scan DATA_DIR GAME ROUNDS");
     return 2;
 }
 
@@ -58,12 +59,13 @@ static int Publish(string serverFolder, string set)
 }
 
 // The update through its usual entry, frame by frame on a headless engine; the seconds from the call to Success.
-static int Update(string baseUrl, string secret, string dataDirectory, string game)
+// The services answer at the base URL, the content server at the content URL.
+static int Update(string baseUrl, string secret, string dataDirectory, string game, string contentUrl)
 {
     Start(dataDirectory);
     ServerConfig.serverConfig = new ServerConfig { appkey = secret, server_addroot = baseUrl };
     UpdateConfigs.GameVersionUrl = UpdateConfigs.LittleGameVersionUrl = baseUrl + "config/gameConfig.php";
-    AppConfigs.appConfigs = new AppConfigs { resURL = baseUrl.TrimEnd('/') };
+    AppConfigs.appConfigs = new AppConfigs { resURL = contentUrl.TrimEnd('/') };
     ResourceDownloadManager.Instance.allowDowloadFromWWAN = true;
     // A small game first, untimed, as the platform's own update comes before a game's.
     if (RunUpdate("Warm", out _) != ResourcesUpdateState.Success) return 1;

@@ -1,12 +1,16 @@
 #!/usr/bin/env bash
-# A game's content update by the host against a plain parallel fetch of the same files with curl
-# (xargs -P 3, the queue's three workers), both from the same DevServer on 127.0.0.1 into the
-# same data directory in the same run: 2,000 small files (4-64 KiB), then 20 files of 20 MiB.
-# Ours is the whole update (record, manifest, plan, downloads with checksums); theirs the files.
+# A game's content update by the host against a plain parallel fetch of the same files with curl,
+# both into the same data directory in the same run: 2,000 small files (4-64 KiB), then 20 files
+# of 20 MiB. Ours is the whole update (record, manifest, plan, downloads with checksums, moves);
+# theirs the files. The small files are fetched by one curl process (-Z --parallel-max 3, the
+# queue's three workers, connections kept alive) from the DevServer and from nginx serving the
+# same folder (our update then asks the DevServer for its record and nginx for the files), and by
+# one curl process per file (xargs -P 3) from the DevServer; the large files the xargs way.
 # Then, on the 2,000 installed files, the update's checksum pass against reading and checksumming
 # them one by one, and the worst frame while that pass runs against the worst idle frame.
-# Prints medians over ROUNDS (default 3); goals: 0.8 of curl's throughput for the large files, 0.5
-# for the small ones, 0.5 for the checksum pass, and a worst frame under twice the idle one.
+# Prints medians over ROUNDS (default 3); goals: 1.0 of one curl process for the small files, 0.5
+# of xargs for them (a secondary figure, mostly curl's start-up), 0.8 for the large files, 0.5 for
+# the checksum pass, and a worst frame under twice the idle one.
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
 set -euo pipefail
 
@@ -16,8 +20,10 @@ here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
 work=$(mktemp -d)
 server_pid=""
+nginx_pid=""
 cleanup() {
   if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; fi
+  if [ -n "$nginx_pid" ]; then kill "$nginx_pid" 2>/dev/null || true; wait "$nginx_pid" 2>/dev/null || true; fi
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -43,36 +49,79 @@ server_pid=$!
 for _ in $(seq 100); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
 url="http://127.0.0.1:$port/"
 
+nginx_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
+cat >"$work/nginx.conf" <<CONF
+daemon off;
+master_process off;
+worker_processes 1;
+error_log $work/nginx-error.log warn;
+pid $work/nginx.pid;
+events { worker_connections 64; }
+http {
+  access_log off;
+  client_body_temp_path $work/body;
+  proxy_temp_path $work/proxy;
+  fastcgi_temp_path $work/fastcgi;
+  scgi_temp_path $work/scgi;
+  uwsgi_temp_path $work/uwsgi;
+  sendfile on;
+  keepalive_requests 100000;
+  server { listen 127.0.0.1:$nginx_port; root $content; }
+}
+CONF
+PATH="$PATH:/usr/sbin" nginx -e "$work/nginx-error.log" -p "$work" -c "$work/nginx.conf" &
+nginx_pid=$!
+for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$nginx_port") 2>/dev/null && break; sleep 0.1; done
+nginx_url="http://127.0.0.1:$nginx_port/"
+
 data="$work/data"
-ours() { rm -rf "$data"; mkdir -p "$data"; $bench update "$url" "$info_secret" "$data" "$1"; }
-theirs() {
+# ours GAME [CONTENT_URL]: the update, its files from CONTENT_URL (default: the DevServer).
+ours() { rm -rf "$data"; mkdir -p "$data"; $bench update "$url" "$info_secret" "$data" "$1" "${2:-$url}"; }
+# Where each listed file goes below the data directory's Android folder.
+destinations() { sed 's|^Android/[^/]*/[^/]*/||' "$1"; }
+xargs_curl() {
   rm -rf "$data"; mkdir -p "$data/Android"
   local start; start=$(now)
-  (cd "$data/Android" && sed 's|^Android/[^/]*/[^/]*/||' "$2" | paste -d' ' - "$2" |
+  (cd "$data/Android" && destinations "$2" | paste -d' ' - "$2" |
     xargs -P 3 -n 2 sh -c 'exec curl -sf --create-dirs -o "$0" "'"$url"'$1"')
   echo "seconds=$(echo "$(now) - $start" | bc)"
 }
+# One curl process, three transfers at a time over kept-alive connections, from the server at $3.
+one_curl() {
+  rm -rf "$data"; mkdir -p "$data/Android"
+  destinations "$2" | paste -d' ' - "$2" | awk -v base="$3" '{ printf "url = \"%s%s\"\noutput = \"%s\"\n", base, $2, $1 }' >"$work/curl.list"
+  local start; start=$(now)
+  (cd "$data/Android" && curl -sf --no-progress-meter --create-dirs -Z --parallel-max 3 -K "$work/curl.list")
+  echo "seconds=$(echo "$(now) - $start" | bc)"
+}
+one_curl_devserver() { one_curl "$1" "$2" "$url"; }
+one_curl_nginx() { one_curl "$1" "$2" "$nginx_url"; }
+ours_devserver() { ours "$1"; }
+ours_nginx() { ours "$1" "$nginx_url"; }
 
+# run_case LABEL GAME LIST GOAL NAME OURS THEIRS: OURS and THEIRS are the commands to time.
 run_case() {
-  local label=$1 game=$2 list=$3 goal=$4 ours_s=() theirs_s=()
+  local label=$1 game=$2 list=$3 goal=$4 name=$5 ours_cmd=$6 theirs_cmd=$7 ours_s=() theirs_s=()
   for round in $(seq "$rounds"); do
     # Each goes first in every other round, so neither always meets the other's write-back.
-    if [ $((round % 2)) -eq 0 ]; then theirs_s+=("$(theirs "$game" "$list" | field seconds)"); fi
-    ours_s+=("$(ours "$game" | field seconds)")
-    if [ $((round % 2)) -eq 1 ]; then theirs_s+=("$(theirs "$game" "$list" | field seconds)"); fi
+    if [ $((round % 2)) -eq 0 ]; then theirs_s+=("$($theirs_cmd "$game" "$list" | field seconds)"); fi
+    ours_s+=("$($ours_cmd "$game" | field seconds)")
+    if [ $((round % 2)) -eq 1 ]; then theirs_s+=("$($theirs_cmd "$game" "$list" | field seconds)"); fi
   done
   local o t; o=$(printf '%s\n' "${ours_s[@]}" | median); t=$(printf '%s\n' "${theirs_s[@]}" | median)
   local count; count=$(wc -l <"$list")
   local bytes; bytes=$(cd "$content" && xargs stat -c %s <"$list" | paste -sd+ | bc)
-  printf '%-6s ours %7.3f s (%6.0f MiB/s)  curl %7.3f s (%6.0f MiB/s)  throughput ratio %.2f\n' \
-    "$label" "$o" "$(echo "$bytes / 1048576 / $o" | bc -l)" "$t" "$(echo "$bytes / 1048576 / $t" | bc -l)" "$(echo "$t / $o" | bc -l)"
-  figure "Content update vs curl (xargs -P 3), $count $label files ($((bytes >> 20)) MiB)" \
+  printf '%-6s ours %7.3f s (%6.0f MiB/s)  %s %7.3f s (%6.0f MiB/s)  throughput ratio %.2f\n' \
+    "$label" "$o" "$(echo "$bytes / 1048576 / $o" | bc -l)" "$name" "$t" "$(echo "$bytes / 1048576 / $t" | bc -l)" "$(echo "$t / $o" | bc -l)"
+  figure "Content update vs $name, $count $label files ($((bytes >> 20)) MiB)" \
     "$(printf '%.0f' "$(echo "$bytes / 1048576 / $o" | bc -l)")" "$(printf '%.0f' "$(echo "$bytes / 1048576 / $t" | bc -l)")" \
     "MiB/s" "$(echo "$t / $o" | bc -l)" "$goal"
 }
 
-run_case small Small "$work/small.txt" 0.5
-run_case large Large "$work/large.txt" 0.8
+run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), DevServer" ours_devserver one_curl_devserver
+run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), nginx" ours_nginx one_curl_nginx
+run_case small Small "$work/small.txt" 0.5 "curl (xargs -P 3, a process per file), DevServer" ours_devserver xargs_curl
+run_case large Large "$work/large.txt" 0.8 "curl (xargs -P 3), DevServer" ours_devserver xargs_curl
 
 ours Small >/dev/null
 $bench scan "$data" Small "$((rounds + 2))"

@@ -2,7 +2,8 @@
 # The update's download queue against curl, both fetching from the same nginx on 127.0.0.1 into
 # the same data directory in the same run: one 512 MiB file, then three 256 MiB files at once,
 # checksums verified on our side. Then the file checksum of 1 GiB against CRC-32 of the same bytes
-# in memory. Prints medians over ROUNDS (default 3) and the ratios; goal: 0.9 or more for each.
+# in memory. Prints medians over ROUNDS (default 3) and the ratios; goals: 1.0 or more for the
+# downloads, 0.9 or more for the checksum.
 # DATA_DIR puts the data directory elsewhere (it is emptied before each download). Our side first
 # fetches an 8 MiB file untimed, as the update fetches a manifest before the files; COLD=1 skips it.
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
@@ -82,7 +83,7 @@ run_case() {
     "$(echo "$t / $o" | bc -l)" "$(( $(printf '%s\n' "${peak[@]}" | sort -n | tail -1) >> 10 ))"
   local mib=$((bytes >> 20))
   figure "Download queue vs curl -o, $label ($mib MiB, CRC checked)" "$(printf '%.0f' "$(echo "$bytes / 1048576 / $o" | bc -l)")" \
-    "$(printf '%.0f' "$(echo "$bytes / 1048576 / $t" | bc -l)")" "MiB/s" "$(echo "$t / $o" | bc -l)" 0.9
+    "$(printf '%.0f' "$(echo "$bytes / 1048576 / $t" | bc -l)")" "MiB/s" "$(echo "$t / $o" | bc -l)" 1.0
   local peak_mib; peak_mib=$(echo "$(printf '%s\n' "${peak[@]}" | sort -n | tail -1) / 1048576" | bc -l)
   printf 'figure\tPeak managed memory, %s download\t%.1f MiB\t-\t-\t<= 32 MiB\t%s\n' "$label" "$peak_mib" \
     "$(awk -v p="$peak_mib" 'BEGIN { print (p <= 32 ? "pass" : "FAIL") }')"

@@ -36,21 +36,23 @@ public sealed class ResourceDownloadManagerTests : HostTest
     }
 
     [Fact]
-    public void Five_requests_run_three_at_once_and_the_fourth_starts_the_frame_after_one_finishes()
+    public void Five_requests_run_three_at_once_and_the_fourth_starts_as_soon_as_one_finishes()
     {
         // All but the second wait a while before answering, so the second finishes first.
         foreach (var i in new[] { 1, 3, 4, 5 }) _server.SetFault($"g/{i}.bin", ContentFault.StallFor(TimeSpan.FromMilliseconds(1500)));
         for (var i = 1; i <= 5; i++) Request($"g/{i}.bin");
 
         Step();
-        // The quick second may be done already; what counts is that three started and two wait.
-        Assert.Equal([true, true, true, false, false], Started());
+        // The quick second may be done already, and the fourth started in its place.
+        Assert.Equal([true, true, true], Started().Take(3));
+        Assert.False(Started()[4]);
 
-        Assert.True(SpinWait.SpinUntil(() => Queue.downloadRequestList[1].downLoadState == DownloadState.Finished, TimeSpan.FromSeconds(5)));
+        // No frame runs meanwhile: the finished worker itself hands its slot to the fourth.
+        Assert.True(SpinWait.SpinUntil(() => Queue.downloadRequestList[3].downLoadState == DownloadState.Loading, TimeSpan.FromSeconds(5)));
+        Assert.Equal([DownloadState.Loading, DownloadState.Finished, DownloadState.Loading, DownloadState.Loading, DownloadState.Init], States());
+        Assert.Empty(_finished);
         Step();
         Assert.Equal(["g/2.bin:True"], _finished);
-        Assert.Equal([DownloadState.Loading, DownloadState.Loading, DownloadState.Init, DownloadState.Init], States());
-        Step();
         Assert.Equal([DownloadState.Loading, DownloadState.Loading, DownloadState.Loading, DownloadState.Init], States());
 
         RunUntil(() => _finished.Count == 5);
@@ -59,6 +61,36 @@ public sealed class ResourceDownloadManagerTests : HostTest
         Assert.True(Queue.IsFinishDownload("g/4.bin"));
         Assert.True(Queue.IsDownloadSuccess("g/4.bin"));
         Assert.False(Queue.IsDownloadSuccess("g/never.bin"));
+    }
+
+    [Fact]
+    public void Only_running_downloads_hold_a_read_buffer()
+    {
+        foreach (var i in new[] { 1, 2, 3 }) _server.SetFault($"g/{i}.bin", ContentFault.StallFor(TimeSpan.FromMilliseconds(500)));
+        for (var i = 1; i <= 5; i++) Request($"g/{i}.bin");
+
+        Step();
+
+        Assert.Equal([true, true, true, false, false], Queue.downloadRequestList.Select(d => d.readBuffer is not null));
+        RunUntil(() => _finished.Count == 5);
+        Assert.All(_finished, f => Assert.EndsWith(":True", f));
+    }
+
+    [Fact]
+    public void Partials_already_whole_finish_one_after_another_without_a_request()
+    {
+        foreach (var (name, bytes) in _files)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(AppConst.PersistentDataPath + name)!);
+            File.WriteAllBytes(AppConst.PersistentDataPath + name + UpdateConfigs.TMP_SUFFIX, bytes);
+        }
+        for (var i = 1; i <= 5; i++) Request($"g/{i}.bin");
+
+        RunUntil(() => _finished.Count == 5);
+
+        Assert.All(_finished, f => Assert.EndsWith(":True", f));
+        foreach (var (name, bytes) in _files) Assert.Equal(bytes, File.ReadAllBytes(AppConst.PersistentDataPath + name));
+        Assert.Equal(0, _server.RequestCount);
     }
 
     [Fact]

@@ -114,47 +114,47 @@ internal sealed class DownloadAttempt
     {
         FileUtil.DeleteFile(_savePath);
         using var response = await SendAsync(rangeStart: null).ConfigureAwait(false);
-        if (response is null || !HasSuccessStatus(response) || !TakeLength(response)) return false;
-        if (await ReceiveAsync(response, _savePath).ConfigureAwait(false)) return true;
+        if (response is null || !HasSuccessStatus(response) || !TakeLength(response, null)) return false;
+        using (var destination = FileUtil.ForceOpenFileStream(_savePath))
+        {
+            if (destination is null)
+            {
+                _errorMsg = "open file error";
+                return false;
+            }
+            if (await ReceiveAsync(response, destination).ConfigureAwait(false)) return true;
+        }
         // A plain download has no partial to resume: what arrived is incomplete and must not pass for the file.
         FileUtil.DeleteFile(_savePath);
         return false;
     }
 
+    private enum Filled
+    {
+        Failed,
+        Complete,
+        Received,
+    }
+
     private async Task<bool> ResumeAsync()
     {
-        var verify = _bodyCrc is not null || _sha256 is not null;
-        SetLocalBytes(FileUtil.GetFileBytesSize(_partialPath));
-        if (_expectedSize > 0 && LocalBytes >= _expectedSize)
+        // The partial is opened (or made) once, and its length read from the open file: in a folder
+        // of thousands of files each look-up by name costs more than the rest of a small file's work.
+        var partial = FileUtil.ForceOpenFileStream(_partialPath);
+        if (partial is null)
         {
-            // Asking for the bytes after a partial this long can only fail; it is complete or wrong.
-            if (LocalBytes == _expectedSize && (!verify || PartialMatches())) return MoveIntoPlace();
-            DropPartial($"holds {LocalBytes} bytes of {_expectedSize}");
+            _errorMsg = "open file error";
+            return false;
         }
-        for (var tries = 0; ; tries++)
+        Filled filled;
+        using (partial) filled = await FillAsync(partial).ConfigureAwait(false);
+        if (filled == Filled.Failed)
         {
-            if (verify) HashPartial();
-            using var response = await SendAsync(LocalBytes).ConfigureAwait(false);
-            if (response is null) return false;
-            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && tries == 0)
-            {
-                // Nothing lies after the partial: it is the whole file when the server's length says so.
-                if (response.Content.Headers.ContentRange?.Length == LocalBytes && (!verify || Matches()))
-                {
-                    if (LocalBytes == 0) File.WriteAllBytes(_partialPath, []);
-                    return MoveIntoPlace();
-                }
-                if (LocalBytes > 0)
-                {
-                    DropPartial("cannot be resumed: the server has nothing after it");
-                    continue;
-                }
-            }
-            if (!HasSuccessStatus(response) || !MatchRange(response) || !TakeLength(response)) return false;
-            if (!await ReceiveAsync(response, _partialPath).ConfigureAwait(false)) return false;
-            break;
+            // An empty partial is worth nothing to the next attempt.
+            if (LocalBytes + BytesSize == 0) FileUtil.DeleteFile(_partialPath);
+            return false;
         }
-        if (verify && !Matches())
+        if (filled == Filled.Received && (_bodyCrc is not null || _sha256 is not null) && !Matches())
         {
             FileUtil.DeleteFile(_partialPath);
             _errorMsg = "crc verify failed";
@@ -162,6 +162,37 @@ internal sealed class DownloadAttempt
             return false;
         }
         return MoveIntoPlace();
+    }
+
+    /// <summary>Brings the partial to the whole file: already there and checked, received (to be checked), or failed.</summary>
+    private async Task<Filled> FillAsync(FileStream partial)
+    {
+        var verify = _bodyCrc is not null || _sha256 is not null;
+        SetLocalBytes(partial.Length);
+        if (_expectedSize > 0 && LocalBytes >= _expectedSize)
+        {
+            // Asking for the bytes after a partial this long can only fail; it is complete or wrong.
+            if (LocalBytes == _expectedSize && (!verify || PartialMatches(partial))) return Filled.Complete;
+            DropPartial(partial, $"holds {LocalBytes} bytes of {_expectedSize}");
+        }
+        for (var tries = 0; ; tries++)
+        {
+            if (verify) HashPartial(partial);
+            using var response = await SendAsync(LocalBytes).ConfigureAwait(false);
+            if (response is null) return Filled.Failed;
+            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable && tries == 0)
+            {
+                // Nothing lies after the partial: it is the whole file when the server's length says so.
+                if (response.Content.Headers.ContentRange?.Length == LocalBytes && (!verify || Matches())) return Filled.Complete;
+                if (LocalBytes > 0)
+                {
+                    DropPartial(partial, "cannot be resumed: the server has nothing after it");
+                    continue;
+                }
+            }
+            if (!HasSuccessStatus(response) || !MatchRange(response, partial) || !TakeLength(response, partial)) return Filled.Failed;
+            return await ReceiveAsync(response, partial).ConfigureAwait(false) ? Filled.Received : Filled.Failed;
+        }
     }
 
     private async Task<HttpResponseMessage?> SendAsync(long? rangeStart)
@@ -218,7 +249,7 @@ internal sealed class DownloadAttempt
     }
 
     /// <summary>Whether the body continues the partial; a whole file sent instead replaces it.</summary>
-    private bool MatchRange(HttpResponseMessage response)
+    private bool MatchRange(HttpResponseMessage response, FileStream partial)
     {
         if (LocalBytes == 0) return true;
         if (response.StatusCode != HttpStatusCode.PartialContent)
@@ -230,12 +261,13 @@ internal sealed class DownloadAttempt
             return true;
         }
         if (response.Content.Headers.ContentRange?.From is not { } from || from == LocalBytes) return true;
-        DropPartial($"was answered from byte {from}, not {LocalBytes}");
+        DropPartial(partial, $"was answered from byte {from}, not {LocalBytes}");
         _errorMsg = "size verify failed";
         return false;
     }
 
-    private bool TakeLength(HttpResponseMessage response)
+    /// <summary>Checks the announced length; <paramref name="partial"/> is the resumable download's file, none for a plain one.</summary>
+    private bool TakeLength(HttpResponseMessage response, FileStream? partial)
     {
         var announced = response.Content.Headers.ContentLength;
         Interlocked.Exchange(ref _totalBytes, announced ?? 0);
@@ -243,19 +275,13 @@ internal sealed class DownloadAttempt
         if (_expectedSize == 0 || announced is null || announced + LocalBytes == _expectedSize) return true;
         if (BaseLogger.isDebug) BaseLogger.LogFormat("Http file invalid File {0} size {1}, expected {2}!", _fileName, announced, _expectedSize);
         // A partial that does not add up to the file would fail the same way at every try.
-        if (_resumable) DropPartial($"does not add up to {_expectedSize} bytes");
+        if (partial is not null) DropPartial(partial, $"does not add up to {_expectedSize} bytes");
         _errorMsg = "size verify failed";
         return false;
     }
 
-    private async Task<bool> ReceiveAsync(HttpResponseMessage response, string path)
+    private async Task<bool> ReceiveAsync(HttpResponseMessage response, FileStream destination)
     {
-        using var destination = FileUtil.ForceOpenFileStream(path);
-        if (destination is null)
-        {
-            _errorMsg = "open file error";
-            return false;
-        }
         try
         {
             // Cuts what lies past the bytes kept, so a shorter body never leaves an old tail behind.
@@ -298,33 +324,29 @@ internal sealed class DownloadAttempt
         return true;
     }
 
-    private void HashPartial()
+    private void HashPartial(FileStream partial)
     {
         _bodyCrc?.Reset();
         _sha256?.GetHashAndReset();
         _partialCrc = 0;
         if (LocalBytes == 0) return;
-        using var partial = FileUtil.OpenFileStream(_partialPath);
         try
         {
-            if (partial is not null)
-            {
-                if (_sha256 is null) _partialCrc = FileToCRC32.Checksum(partial.SafeFileHandle, LocalBytes);
-                else HashPartialBytes(partial);
-                return;
-            }
+            if (_sha256 is null) _partialCrc = FileToCRC32.Checksum(partial.SafeFileHandle, LocalBytes);
+            else HashPartialBytes(partial);
         }
         catch (IOException exception)
         {
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Partial download of {0} not read: {1}", _fileName, exception.Message);
+            DropPartial(partial, "could not be read");
         }
-        DropPartial("could not be read");
     }
 
     // The digest cannot be joined like the CRC-32, so the partial's bytes go through the same hash first.
     private void HashPartialBytes(FileStream partial)
     {
         var crc = new Crc32();
+        partial.Position = 0;
         for (long done = 0; done < LocalBytes;)
         {
             var read = partial.Read(_buffer, 0, (int)Math.Min(_buffer.Length, LocalBytes - done));
@@ -336,9 +358,9 @@ internal sealed class DownloadAttempt
         _partialCrc = crc.GetCurrentHashAsUInt32();
     }
 
-    private bool PartialMatches()
+    private bool PartialMatches(FileStream partial)
     {
-        HashPartial();
+        HashPartial(partial);
         return LocalBytes == _expectedSize && Matches();
     }
 
@@ -354,16 +376,17 @@ internal sealed class DownloadAttempt
 
     private bool MoveIntoPlace()
     {
-        // A partial that vanished (deleted by someone else, or never written) is no download.
-        if (!File.Exists(_partialPath))
+        try
+        {
+            // The partial lies in the final file's folder, so only a vanished partial (deleted by
+            // someone else) makes the move find nothing.
+            File.Move(_partialPath, _savePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
             _errorMsg = "move file failed";
             BaseLogger.LogError("Download of " + _fileName + " could not be moved into place: its partial file is gone");
             return false;
-        }
-        try
-        {
-            FileUtil.MoveFile(_partialPath, _savePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -375,10 +398,18 @@ internal sealed class DownloadAttempt
         return true;
     }
 
-    private void DropPartial(string why)
+    // Emptied through the open file rather than deleted, so the attempt goes on writing the file it has open.
+    private void DropPartial(FileStream partial, string why)
     {
         if (BaseLogger.isDebug) BaseLogger.LogFormat("Partial download of {0} {1}; starting over", _fileName, why);
-        FileUtil.DeleteFile(_partialPath);
+        try
+        {
+            partial.SetLength(0);
+        }
+        catch (IOException exception)
+        {
+            if (BaseLogger.isDebug) BaseLogger.LogFormat("Partial download of {0} not emptied: {1}", _fileName, exception.Message);
+        }
         SetLocalBytes(0);
     }
 

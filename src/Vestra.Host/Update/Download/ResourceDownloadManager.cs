@@ -4,20 +4,40 @@ using Vestra.Engine;
 namespace ResUpdate;
 
 /// <summary>
-/// The update's one download queue: at most <see cref="MAX_DOWNLOAD_THREADS_COUNT"/> workers at a
+/// The update's one download queue: at most <see cref="MAX_DOWNLOAD_THREADS_COUNT"/> transfers at a
 /// time, one download per destination, no mobile data unless allowed, and, once per frame on the
-/// main thread, each worker's progress and outcome reported through its callers' callbacks.
+/// main thread, each worker's progress and outcome reported through its callers' callbacks. A worker
+/// that finishes starts the next waiting one from its own thread, so a freed slot does not wait for
+/// a frame: with many small files, that wait was most of the update's time.
 /// </summary>
 public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadManager>
 {
     public const int MAX_DOWNLOAD_THREADS_COUNT = 3;
 
-    private readonly ObjectPool<ThreadDownloader> downloadRequestPool = new(static d => d.Init(), static d => d.Reset());
+    private readonly ObjectPool<ThreadDownloader> downloadRequestPool;
 
-    /// <summary>The first <see cref="curDownloadingCount"/> run; the rest wait in arrival order.</summary>
+    /// <summary>
+    /// The first <see cref="curDownloadingCount"/> have started; the rest wait in arrival order. Only
+    /// the main thread changes the list, under <see cref="_gate"/>; workers only start its next entry.
+    /// </summary>
     internal readonly List<ThreadDownloader> downloadRequestList = new();
 
+    // Guards the list's started count and the running count against the finishing workers' threads.
+    private readonly object _gate = new();
+    private readonly List<ThreadDownloader> _reporting = new();
+    private readonly List<ThreadDownloader> _done = new();
+    private int _running;
+    private volatile bool _mayStart = true;
+
+    // Set while a finishing worker's thread starts the next download: one that ends without waiting
+    // (a partial already whole) then goes to the pool instead, so a run of them cannot nest deeper.
+    [ThreadStatic]
+    private static bool _startingHere;
+
     private readonly Dictionary<string, bool> finishedRequest = new(StringComparer.Ordinal);
+
+    // The list's entries by destination, so a long list is not walked for every file queued.
+    private readonly Dictionary<string, ThreadDownloader> _queuedByPath = new(StringComparer.Ordinal);
     private readonly List<(string File, Action<string, bool>? Finish)> _refused = new();
     private NetworkReach curNetworkStatus = Connectivity.Reach;
 
@@ -25,6 +45,15 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
     public bool allowDowloadFromWWAN;
 
     internal int curDownloadingCount { get; private set; }
+
+    public ResourceDownloadManager()
+    {
+        downloadRequestPool = new(d =>
+        {
+            d.Init();
+            d.whenFinished = OnWorkerFinished;
+        }, static d => d.Reset());
+    }
 
     /// <summary>The last network status is a local network, or mobile data while that is allowed.</summary>
     public bool IsNetworkReachable =>
@@ -69,29 +98,82 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
             curNetworkStatus = status;
             if (BaseLogger.isDebug) BaseLogger.LogFormat("curNetworkStatus changed:{0}", status);
         }
-        if (!IsNetworkReachable) CancelWaiting();
-        while (curDownloadingCount < Math.Min(MAX_DOWNLOAD_THREADS_COUNT, downloadRequestList.Count))
+        _mayStart = IsNetworkReachable;
+        if (!_mayStart) CancelWaiting();
+        lock (_gate)
         {
-            downloadRequestList[curDownloadingCount].Start();
-            curDownloadingCount++;
-        }
-        var index = 0;
-        while (index < curDownloadingCount)
-        {
-            var worker = downloadRequestList[index];
-            if (worker.downLoadState != DownloadState.Finished)
+            StartWaiting();
+            // Finished ones leave the list here; their callbacks run below, outside the lock, so the
+            // workers can go on starting downloads while the callers hear of them.
+            var index = 0;
+            while (index < curDownloadingCount)
             {
-                worker.UpdateCallBack();
-                index++;
-                continue;
+                var worker = downloadRequestList[index];
+                if (worker.downLoadState != DownloadState.Finished)
+                {
+                    _reporting.Add(worker);
+                    index++;
+                    continue;
+                }
+                downloadRequestList.RemoveAt(index);
+                curDownloadingCount--;
+                _queuedByPath.Remove(worker.savePath);
+                _done.Add(worker);
             }
+        }
+        foreach (var worker in _reporting) worker.UpdateCallBack();
+        _reporting.Clear();
+        foreach (var worker in _done)
+        {
             finishedRequest[worker.fileName] = worker.isSuccess;
-            downloadRequestList.RemoveAt(index);
-            curDownloadingCount--;
             worker.UpdateCallBack();
             worker.FinishCallback();
             if (BaseLogger.isDebug) BaseLogger.Log("========finish =========" + worker.fileName);
             downloadRequestPool.Release(worker);
+        }
+        _done.Clear();
+    }
+
+    // A worker's thread, once its download has finished: its slot goes to the next waiting download,
+    // which starts on this thread, outside the lock.
+    private void OnWorkerFinished()
+    {
+        ThreadDownloader? next = null;
+        lock (_gate)
+        {
+            _running--;
+            if (_mayStart && _running < MAX_DOWNLOAD_THREADS_COUNT && curDownloadingCount < downloadRequestList.Count)
+            {
+                next = downloadRequestList[curDownloadingCount];
+                curDownloadingCount++;
+                _running++;
+            }
+        }
+        if (next is null) return;
+        if (_startingHere)
+        {
+            next.Start();
+            return;
+        }
+        _startingHere = true;
+        try
+        {
+            next.StartHere();
+        }
+        finally
+        {
+            _startingHere = false;
+        }
+    }
+
+    // Under the gate.
+    private void StartWaiting()
+    {
+        while (_mayStart && _running < MAX_DOWNLOAD_THREADS_COUNT && curDownloadingCount < downloadRequestList.Count)
+        {
+            downloadRequestList[curDownloadingCount].Start();
+            curDownloadingCount++;
+            _running++;
         }
     }
 
@@ -109,9 +191,8 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
             return;
         }
         var savePath = UpdateConfigs.PersistentDataPath + saveDirectory + file;
-        foreach (var queued in downloadRequestList)
+        if (_queuedByPath.TryGetValue(savePath, out var queued))
         {
-            if (!string.Equals(queued.savePath, savePath, StringComparison.Ordinal)) continue;
             // The same file is already on its way: this caller shares its reports and outcome.
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Download of {0} already queued; its outcome is shared", file);
             queued.AddCallbacks(progressAction, finishAction);
@@ -120,16 +201,22 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
         if (finishedRequest.Remove(file) && BaseLogger.isDebug) BaseLogger.LogFormat("Re download file: {0}.", file);
         var worker = downloadRequestPool.Get();
         prepare(worker, savePath);
-        downloadRequestList.Add(worker);
+        lock (_gate) downloadRequestList.Add(worker);
+        _queuedByPath.Add(savePath, worker);
     }
 
     private void CancelWaiting()
     {
-        if (downloadRequestList.Count <= curDownloadingCount) return;
-        var waiting = downloadRequestList.GetRange(curDownloadingCount, downloadRequestList.Count - curDownloadingCount);
-        downloadRequestList.RemoveRange(curDownloadingCount, waiting.Count);
+        List<ThreadDownloader> waiting;
+        lock (_gate)
+        {
+            if (downloadRequestList.Count <= curDownloadingCount) return;
+            waiting = downloadRequestList.GetRange(curDownloadingCount, downloadRequestList.Count - curDownloadingCount);
+            downloadRequestList.RemoveRange(curDownloadingCount, waiting.Count);
+        }
         foreach (var worker in waiting)
         {
+            _queuedByPath.Remove(worker.savePath);
             worker.FinishCallback();
             downloadRequestPool.Release(worker);
         }

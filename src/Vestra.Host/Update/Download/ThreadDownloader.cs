@@ -1,3 +1,4 @@
+using System.Buffers;
 using GameCore;
 
 namespace ResUpdate;
@@ -24,7 +25,10 @@ public sealed class ThreadDownloader
     /// <summary>Handed to the progress callback; made once and reused.</summary>
     public DownLoadProgress? progress;
 
-    /// <summary>Read buffer, reused by every run of this worker.</summary>
+    /// <summary>
+    /// Read buffer of the running transfer, taken from a shared pool when it starts and given back
+    /// when it ends, so a queue of thousands of waiting files holds no buffers.
+    /// </summary>
     public byte[]? readBuffer;
 
     /// <summary>Base URL; the request goes to this plus <see cref="fileName"/>.</summary>
@@ -55,6 +59,9 @@ public sealed class ThreadDownloader
     public Action<string, DownLoadProgress>? progressAction;
     public Action<string, bool>? finishAction;
 
+    /// <summary>Called on the worker's thread once a run has finished, after <see cref="downLoadState"/> says so.</summary>
+    internal Action? whenFinished;
+
     public DownloadState downLoadState => _state;
 
     /// <summary>Outcome, valid once <see cref="downLoadState"/> is <see cref="DownloadState.Finished"/>.</summary>
@@ -81,12 +88,8 @@ public sealed class ThreadDownloader
     /// <summary>Bytes of the file on disk now.</summary>
     public long localByteSize => bytesSize + localBytes;
 
-    /// <summary>Taken from the pool: makes the progress record and the buffer when absent.</summary>
-    public void Init()
-    {
-        progress ??= new DownLoadProgress();
-        readBuffer ??= new byte[DEFAULT_BUFFER_SIZE];
-    }
+    /// <summary>Taken from the pool: makes the progress record when absent.</summary>
+    public void Init() => progress ??= new DownLoadProgress();
 
     /// <summary>Prepares a plain download that writes <paramref name="savePath"/> directly.</summary>
     public void Init(string fileName, string url, string savePath, Action<string, DownLoadProgress>? progressAction, Action<string, bool>? finishAction, string? posContent) =>
@@ -106,16 +109,31 @@ public sealed class ThreadDownloader
     /// <summary>Starts the prepared download on the thread pool.</summary>
     public void Start()
     {
+        var (attempt, buffer) = Begin();
+        _ = Task.Run(() => RunAsync(attempt, buffer));
+    }
+
+    /// <summary>Starts the prepared download on the calling pool thread, which the download's first wait frees.</summary>
+    internal void StartHere()
+    {
+        var (attempt, buffer) = Begin();
+        _ = RunAsync(attempt, buffer);
+    }
+
+    private (DownloadAttempt, byte[]) Begin()
+    {
         if (_state != DownloadState.Init) throw new InvalidOperationException($"Download of '{fileName}' is {_state}, not prepared.");
         Init();
-        var attempt = new DownloadAttempt(fileName, url, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, readBuffer!);
+        var buffer = ArrayPool<byte>.Shared.Rent(DEFAULT_BUFFER_SIZE);
+        var attempt = new DownloadAttempt(fileName, url, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, buffer);
         lock (_gate)
         {
+            readBuffer = buffer;
             _attempt = attempt;
             _isSuccess = false;
             _state = DownloadState.Loading;
         }
-        _ = Task.Run(() => RunAsync(attempt));
+        return (attempt, buffer);
     }
 
     /// <summary>Main thread: reports the bytes present, the expected total and the speed.</summary>
@@ -130,16 +148,13 @@ public sealed class ThreadDownloader
     /// <summary>Main thread: reports the outcome.</summary>
     public void FinishCallback() => InvokeEach(finishAction, fileName, isSuccess);
 
-    /// <summary>Back to the pool: forgets the download. A run still going is aborted and keeps its own buffer.</summary>
+    /// <summary>Back to the pool: forgets the download. A run still going is aborted and gives its buffer back when it ends.</summary>
     public void Reset()
     {
         lock (_gate)
         {
-            if (_state == DownloadState.Loading)
-            {
-                _attempt?.Abort();
-                readBuffer = null;
-            }
+            if (_state == DownloadState.Loading) _attempt?.Abort();
+            readBuffer = null;
             _attempt = null;
             _isSuccess = false;
             _state = DownloadState.None;
@@ -183,20 +198,29 @@ public sealed class ThreadDownloader
         _state = DownloadState.Init;
     }
 
-    private async Task RunAsync(DownloadAttempt attempt)
+    private async Task RunAsync(DownloadAttempt attempt, byte[] buffer)
     {
         var ok = await attempt.RunAsync().ConfigureAwait(false);
+        var finished = Finish(attempt, ok);
+        ArrayPool<byte>.Shared.Return(buffer);
+        if (finished) whenFinished?.Invoke();
+    }
+
+    private bool Finish(DownloadAttempt attempt, bool ok)
+    {
         lock (_gate)
         {
             // Only the run now current may finish the worker; a reset one is forgotten.
-            if (!ReferenceEquals(_attempt, attempt) || _state != DownloadState.Loading) return;
+            if (!ReferenceEquals(_attempt, attempt) || _state != DownloadState.Loading) return false;
             if (!ok)
             {
                 BaseLogger.LogError("=====load fail=======" + url + fileName);
                 if (BaseLogger.isDebug) BaseLogger.LogFormat("Finish download failed to download file:: {0},errorReason::{1}", fileName, attempt.ErrorMsg);
             }
+            readBuffer = null;
             _isSuccess = ok;
             _state = DownloadState.Finished;
+            return true;
         }
     }
 

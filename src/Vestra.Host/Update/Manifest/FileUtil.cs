@@ -10,10 +10,17 @@ public static class FileUtil
     {
         try
         {
-            var folder = Path.GetDirectoryName(filePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            // Read access too, so a partial download can be checksummed through the same handle.
-            return new FileStream(filePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 1);
+            // The folders are made only when missing: for thousands of small files, asking first costs more than the file.
+            try
+            {
+                return OpenForWriting(filePath);
+            }
+            catch (Exception exception) when (exception is DirectoryNotFoundException or FileNotFoundException)
+            {
+                // A file opened to be made is missing only when its folder is (it may have appeared since).
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                return OpenForWriting(filePath);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -21,6 +28,10 @@ public static class FileUtil
             return null;
         }
     }
+
+    // Read access too, so a partial download can be checksummed through the same handle.
+    private static FileStream OpenForWriting(string filePath) =>
+        new(filePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 1);
 
     /// <summary>Opens an existing file for reading; null on error.</summary>
     public static FileStream? OpenFileStream(string filePath)
@@ -72,11 +83,18 @@ public static class FileUtil
     /// </summary>
     public static void MoveFile(string srcFilePath, string destFilePath)
     {
-        if (!File.Exists(srcFilePath)) return;
         if (string.Equals(Path.GetFullPath(srcFilePath), Path.GetFullPath(destFilePath), StringComparison.Ordinal)) return;
-        var folder = Path.GetDirectoryName(destFilePath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.Move(srcFilePath, destFilePath, overwrite: true);
+        try
+        {
+            File.Move(srcFilePath, destFilePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            if (!File.Exists(srcFilePath)) return;
+            // The source is there, so the destination's folder is missing.
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(destFilePath))!);
+            File.Move(srcFilePath, destFilePath, overwrite: true);
+        }
     }
 
     /// <summary>Every file below <paramref name="rootPath"/>, all levels deep, as full paths; empty when the folder is missing.</summary>
