@@ -30,7 +30,8 @@ internal static unsafe class HostToLuaScenario
             LuaManager.Instance.InitStart();
             LuaManager.Instance.DoString<object>(Script);
             raw.Run(Script);
-            return Rates.BestOf(calls, CallThroughHost, n => CallRaw(raw.State, n));
+            var rates = Rates.BestOf(calls, CallThroughHost, n => CallRaw(raw.State, n));
+            return (rates[0], rates[1]);
         }
         finally
         {

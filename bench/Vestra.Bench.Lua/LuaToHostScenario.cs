@@ -9,20 +9,24 @@ namespace Vestra.Bench.Lua;
 /// <summary>
 /// Scripts calling a registered host class (a static method with two numbers, an instance property
 /// read, a method taking and returning a string), against raw C functions registered on a bare state
-/// that do the same conversions: numbers in and out, the object behind a userdata, UTF-8 both ways.
+/// that do the same conversions (numbers in and out, the object behind a userdata, UTF-8 both ways),
+/// and against the same class reached through NLua, all measured in turns in one run.
 /// </summary>
 internal static unsafe class LuaToHostScenario
 {
-    public sealed record Call(string Name, double Ours, double Raw);
+    public sealed record Call(string Name, double Ours, double Raw, double NLua);
 
-    private static readonly (string Name, string Bound, string Raw)[] Loops =
+    private static readonly (string Name, string Bound, string Raw, string NLua)[] Loops =
     [
         ("static method (number, number)", "local add = Bench.Calculator.Add for i = 1, N do add(i, 2) end",
-            "local add = raw_add for i = 1, N do add(i, 2) end"),
+            "local add = raw_add for i = 1, N do add(i, 2) end",
+            "local add = nlua_add for i = 1, N do add(i, 2) end"),
         ("instance property read", "local c = Bench.Calculator() for i = 1, N do local v = c.Value end",
-            "local c = raw_calculator() for i = 1, N do local v = c.Value end"),
+            "local c = raw_calculator() for i = 1, N do local v = c.Value end",
+            "local c = nlua_calculator for i = 1, N do local v = c.Value end"),
         ("method (string) -> string", "local c = Bench.Calculator() for i = 1, N do c:Echo('hello') end",
-            "local c = raw_calculator() for i = 1, N do c:Echo('hello') end"),
+            "local c = raw_calculator() for i = 1, N do c:Echo('hello') end",
+            "local c = nlua_calculator for i = 1, N do c:Echo('hello') end"),
     ];
 
     private static readonly Calculator Shared = new();
@@ -34,16 +38,20 @@ internal static unsafe class LuaToHostScenario
         using var raw = new RawLua();
         raw.SetGlobalFunction("raw_add", &Add);
         raw.SetGlobalFunction("raw_calculator", &NewCalculator);
+        using var nlua = new NLuaCalls(new Calculator());
         var results = new List<Call>();
-        foreach (var (name, boundLoop, rawLoop) in Loops)
+        foreach (var (name, boundLoop, rawLoop, nluaLoop) in Loops)
         {
-            var (ours, reference) = Rates.BestOf(calls,
-                n => bound.DoString(boundLoop.Replace("N", n.ToString(System.Globalization.CultureInfo.InvariantCulture))),
-                n => raw.Run(rawLoop.Replace("N", n.ToString(System.Globalization.CultureInfo.InvariantCulture))));
-            results.Add(new Call(name, ours, reference));
+            var rates = Rates.BestOf(calls,
+                n => bound.DoString(WithCount(boundLoop, n)),
+                n => raw.Run(WithCount(rawLoop, n)),
+                n => nlua.Run(WithCount(nluaLoop, n)));
+            results.Add(new Call(name, rates[0], rates[1], rates[2]));
         }
         return results;
     }
+
+    private static string WithCount(string loop, int count) => loop.Replace("N", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [UnmanagedCallersOnly]
     private static int Add(nint l)

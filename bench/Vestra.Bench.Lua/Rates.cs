@@ -2,23 +2,21 @@ using System.Diagnostics;
 
 namespace Vestra.Bench.Lua;
 
-/// <summary>Calls per second of two loops measured in turns, each its best of a few rounds.</summary>
+/// <summary>Calls per second of loops measured in turns, each its best of a few rounds.</summary>
 internal static class Rates
 {
     private const int Rounds = 5;
 
-    public static (double Ours, double Raw) BestOf(int calls, Action<int> ours, Action<int> raw)
+    /// <summary>The rate of each loop, in the order given.</summary>
+    public static double[] BestOf(int calls, params Action<int>[] loops)
     {
-        // One short pass each first, so neither is timed while still being compiled.
-        ours(calls / 50);
-        raw(calls / 50);
-        double oursSeconds = double.MaxValue, rawSeconds = double.MaxValue;
+        // One short pass each first, so none is timed while still being compiled.
+        foreach (var loop in loops) loop(calls / 50);
+        var seconds = Enumerable.Repeat(double.MaxValue, loops.Length).ToArray();
         for (var round = 0; round < Rounds; round++)
-        {
-            oursSeconds = Math.Min(oursSeconds, Time(ours, calls));
-            rawSeconds = Math.Min(rawSeconds, Time(raw, calls));
-        }
-        return (calls / oursSeconds, calls / rawSeconds);
+            for (var i = 0; i < loops.Length; i++)
+                seconds[i] = Math.Min(seconds[i], Time(loops[i], calls));
+        return seconds.Select(s => calls / s).ToArray();
     }
 
     private static double Time(Action<int> loop, int calls)
