@@ -67,6 +67,9 @@ public sealed unsafe class LuaState : IDisposable
 
     public bool IsClosed => _main == 0;
 
+    /// <summary>True while host code runs inside a call from Lua (a script called a host member that is still running).</summary>
+    public bool IsInCallFromLua => _callbackDepth > 0;
+
     /// <summary>False when LuaJIT could not compile in this process and runs scripts in its interpreter.</summary>
     public bool IsJitEnabled { get; }
 

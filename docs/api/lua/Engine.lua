@@ -343,6 +343,10 @@ function Engine.Scenes.Load(buildIndex) end
 ---@param build function
 function Engine.Scenes.Register(buildIndex, name, build) end
 
+---@param match function
+---@return integer
+function Engine.Scenes.RemoveListeners(match) end
+
 ---@return string?
 function Engine.Scenes:ToString() end
 
@@ -2841,6 +2845,10 @@ function Engine.UIEvent:RemoveAllListeners() end
 
 ---@param listener System.Action|function
 function Engine.UIEvent:RemoveListener(listener) end
+
+---@param match function
+---@return integer
+function Engine.UIEvent:RemoveListeners(match) end
 
 ---@return string?
 function Engine.UIEvent:ToString() end

@@ -287,6 +287,10 @@ function GameLogic.GameEvent:HasEvent(type) end
 ---@overload fun(type: string, handler: GameLogic.GameEventHandler|function)
 function GameLogic.GameEvent:RemoveEvent() end
 
+---@param match function
+---@return integer
+function GameLogic.GameEvent:RemoveHandlers(match) end
+
 ---@param updateEvent GameLogic.GameEventHandler|function
 function GameLogic.GameEvent:RemoveUpdateEvent(updateEvent) end
 
@@ -896,6 +900,9 @@ function GameLogic.NetworkManager:PostMessage(buffer) end
 ---@param msgId integer
 ---@param handler System.Action_GameLogic_ByteBuffer|function?
 function GameLogic.NetworkManager:RegistNetMessage(msgId, handler) end
+
+---@param match function
+function GameLogic.NetworkManager.RemoveHandlers(match) end
 
 function GameLogic.NetworkManager:Reset() end
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Vestra.Engine;
 
@@ -12,8 +10,6 @@ namespace Vestra.Engine;
 /// </summary>
 internal static class SceneObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fieldsByType = new();
-
     public static SceneObject Clone(SceneObject original, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -65,7 +61,7 @@ internal static class SceneObjectCloner
 
     private static void RemapFields(Component copy, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var field in FieldsOf(copy.GetType()))
+        foreach (var field in ComponentFields.Of(copy.GetType()))
         {
             var value = field.GetValue(copy);
             var remapped = Remap(value, map);
@@ -95,13 +91,4 @@ internal static class SceneObjectCloner
                 return value;
         }
     }
-
-    /// <summary>The fields declared by the component's own classes, not by the engine's bases.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => _fieldsByType.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Transform); current = current.BaseType)
-            fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        return fields.ToArray();
-    });
 }

@@ -14,6 +14,14 @@ public static class Scenes
 
     public static void Load(string name) => World.Current.Scenes.RequestLoad(name);
 
+    /// <summary>Takes every listener <paramref name="match"/> picks off the components of all loaded objects, inactive and
+    /// kept-alive ones included (interface events, delegate fields and events); how many went (none once the engine is down).</summary>
+    public static int RemoveListeners(Predicate<Delegate> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        return World.HasCurrent ? ComponentListeners.RemoveAll(World.Current.Scenes.AllRoots(), match) : 0;
+    }
+
     internal static void ClearListeners() => Loaded = null;
 
     internal static void RaiseLoaded(Scene scene)

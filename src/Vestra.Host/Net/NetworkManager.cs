@@ -66,6 +66,19 @@ public sealed class NetworkManager : UnitySingleton<NetworkManager>
         socket.Close(true, true);
     }
 
+    /// <summary>Takes the handlers <paramref name="match"/> picks off every message id and pending reply; ids left without one are forgotten.</summary>
+    public static void RemoveHandlers(Predicate<Delegate> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        lock (callbacks)
+        {
+            foreach (var (id, dispatcher) in dispatchers.ToArray())
+                if (dispatcher.RemoveProcessors(match)) dispatchers.Remove(id);
+            foreach (var (serial, dispatcher) in callbacks.ToArray())
+                if (dispatcher.RemoveProcessors(match)) callbacks.Remove(serial);
+        }
+    }
+
     public void ClearNetwork()
     {
         isLogin = false;

@@ -1,3 +1,4 @@
+using System.Collections;
 using GameCore;
 using Vestra.Engine;
 using Vestra.Lua;
@@ -9,12 +10,18 @@ namespace GameLogic;
 /// classes, runs the lobby's entry script and drives the scripts' beats. Calls into Lua made while the
 /// VM is not running are dropped.
 /// </summary>
+/// <remarks>
+/// A VM cannot be replaced or closed under the script that is running in it: asked from a script,
+/// <see cref="Close"/> (and <see cref="Reset"/>) take effect at the end of the frame, while
+/// <see cref="InitLua"/> and <see cref="InitStart"/> change nothing and raise.
+/// </remarks>
 public sealed class LuaManager : UnitySingleton<LuaManager>
 {
     private LuaState? _luaState;
     private LuaLoader? _luaLoader;
     private LuaLooperComponent? _luaLooper;
     private LuaTable? _profiler;
+    private bool _closeAtEndOfFrame;
 
     /// <summary>Where the script reader loads text assets from: the resource facade, or a test's source.</summary>
     internal static IScriptAssets Assets { get; set; } = new FacadeScriptAssets();
@@ -23,9 +30,11 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
 
     internal LuaLoader? Loader => _luaLoader;
 
-    /// <summary>Creates the script reader, then the VM with pb and cjson, and registers the host classes.</summary>
+    /// <summary>Creates the script reader, then the VM with pb and cjson, and registers the host classes; a VM already open is closed first.</summary>
     public void InitLua()
     {
+        RefuseFromScript(nameof(InitLua));
+        Close();
         _luaLoader = new LuaLoader(Assets);
         var state = new LuaState { Logger = WriteLine };
         try
@@ -47,6 +56,7 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
     /// <summary>Search path, VM start, the entry script "Platform/Main.lua" and its <c>Main</c>, then the beats.</summary>
     public void InitStart()
     {
+        RefuseFromScript(nameof(InitStart));
         LuaState state = _luaState ?? throw new InvalidOperationException("InitStart needs InitLua first.");
         if (!AppConst.luaBundleMode) GameHelper.AddGameLuaSearchPath(AppConst.Platform);
         state.Start();
@@ -108,9 +118,18 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
         BaseLogger.Log($"RemoveSearchPath:{path}");
     }
 
-    /// <summary>Stops the beats, closes the VM and the reader. Closing twice is harmless.</summary>
+    /// <summary>
+    /// Stops the beats, takes the scripts' handlers off the host's lists, closes the VM and the reader.
+    /// Closing twice is harmless. Asked from a script, it happens at the end of the frame.
+    /// </summary>
     public void Close()
     {
+        if (_luaState is { IsInCallFromLua: true })
+        {
+            CloseAtEndOfFrame();
+            return;
+        }
+        _closeAtEndOfFrame = false;
         if (_luaLooper.IsAlive())
         {
             _luaLooper.Stop();
@@ -118,7 +137,11 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
         }
         _luaLooper = null;
         _profiler = null;
-        _luaState?.Dispose();
+        if (_luaState is { } state)
+        {
+            ScriptHandlers.Release(state);
+            state.Dispose();
+        }
         _luaState = null;
         _luaLoader?.Dispose();
         _luaLoader = null;
@@ -143,6 +166,30 @@ public sealed class LuaManager : UnitySingleton<LuaManager>
     }
 
     protected override void OnInstanceDestroy() => Close();
+
+    private void CloseAtEndOfFrame()
+    {
+        if (_closeAtEndOfFrame) return;
+        _closeAtEndOfFrame = true;
+        BaseLogger.Log("LuaManager.Close was asked from a script: the Lua VM closes at the end of this frame");
+        StartTask(CloseWhenTheFrameEnds(_luaState!));
+    }
+
+    private IEnumerator CloseWhenTheFrameEnds(LuaState state)
+    {
+        yield return Wait.EndOfFrame;
+        // A restart may have replaced the VM meanwhile; that one stays.
+        if (_closeAtEndOfFrame && ReferenceEquals(_luaState, state)) Close();
+    }
+
+    private void RefuseFromScript(string operation)
+    {
+        if (_luaState is { IsInCallFromLua: true })
+        {
+            throw new InvalidOperationException(
+                $"LuaManager.{operation} cannot run from a script: it would replace the VM the script runs in; nothing was changed (App.ReStart restarts the scripts)");
+        }
+    }
 
     private void StartLooper(LuaState state)
     {

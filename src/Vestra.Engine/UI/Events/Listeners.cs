@@ -27,6 +27,14 @@ internal sealed class Listeners<TDelegate> where TDelegate : Delegate
         _snapshot = null;
     }
 
+    /// <summary>Removes every listener <paramref name="match"/> picks; how many went.</summary>
+    public int RemoveAll(Predicate<Delegate> match)
+    {
+        var removed = _list.RemoveAll(listener => match(listener));
+        if (removed > 0) _snapshot = null;
+        return removed;
+    }
+
     public void Clear()
     {
         _list.Clear();

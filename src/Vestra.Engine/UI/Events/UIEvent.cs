@@ -8,6 +8,8 @@ namespace Vestra.Engine.UI;
 internal interface IComponentEvent
 {
     object EmptyCopy();
+
+    int RemoveListeners(Predicate<Delegate> match);
 }
 
 /// <summary>
@@ -25,6 +27,9 @@ public sealed class UIEvent : IComponentEvent
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Removes every listener <paramref name="match"/> picks; how many went.</summary>
+    public int RemoveListeners(Predicate<Delegate> match) => _listeners.RemoveAll(match);
 
     object IComponentEvent.EmptyCopy() => new UIEvent();
 
@@ -50,6 +55,9 @@ public sealed class UIEvent<T> : IComponentEvent
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Removes every listener <paramref name="match"/> picks; how many went.</summary>
+    public int RemoveListeners(Predicate<Delegate> match) => _listeners.RemoveAll(match);
 
     object IComponentEvent.EmptyCopy() => new UIEvent<T>();
 

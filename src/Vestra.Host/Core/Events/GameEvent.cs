@@ -75,6 +75,26 @@ public class GameEvent
         _useOnceEventDic.Clear();
     }
 
+    /// <summary>Takes every handler <paramref name="match"/> picks off every name, use-once and update list; how many went.</summary>
+    /// <remarks>Dispatches already queued for the next frame step still reach their handlers.</remarks>
+    public int RemoveHandlers(Predicate<Delegate> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var removed = 0;
+        foreach (var handlers in _eventDic.Values) removed += handlers.RemoveAll(h => match(h));
+        foreach (var handlers in _useOnceEventDic.Values) handlers.RemoveAll(h => match(h));
+        lock (_updateEvents)
+        {
+            removed += _updateEvents.RemoveAll(entry =>
+            {
+                if (!match(entry.eventHandler)) return false;
+                entry.IsRemoved = true;
+                return true;
+            });
+        }
+        return removed;
+    }
+
     /// <summary>Whether a handler was ever added for the name (true even when all were removed one by one).</summary>
     public bool HasEvent(string type) => type is not null && _eventDic.ContainsKey(type);
 

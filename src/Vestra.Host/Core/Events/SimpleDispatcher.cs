@@ -49,6 +49,17 @@ public sealed class SimpleDispatcher : IDispatcher
         }
     }
 
+    /// <summary>Removes the processors and the time-out callback <paramref name="match"/> picks; true when no processor is left.</summary>
+    public bool RemoveProcessors(Predicate<Delegate> match)
+    {
+        lock (_eventObj)
+        {
+            if (_timeOutCallBack is not null && match(_timeOutCallBack)) _timeOutCallBack = null;
+            _processors?.RemoveAll(p => match(p));
+            return _processors is null || _processors.Count == 0;
+        }
+    }
+
     public override bool Process(ByteBuffer data)
     {
         if (data is null) return true;

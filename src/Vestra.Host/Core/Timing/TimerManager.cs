@@ -43,6 +43,28 @@ public sealed class TimerManager : UnitySingleton<TimerManager>
         }
     }
 
+    /// <summary>Stops every entry whose action <paramref name="match"/> picks; how many stopped.</summary>
+    public int RemoveActions(Predicate<Delegate> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var removed = 0;
+        var previous = _header;
+        for (var entry = _header.next; entry is not null;)
+        {
+            var next = entry.next;
+            if (entry.action is not null && match(entry.action))
+            {
+                removed++;
+                // As in OnStopInvoke: during a step the walk unlinks it.
+                if (_stepping) entry.action = null;
+                else { Unlink(previous, entry); entry = next; continue; }
+            }
+            previous = entry;
+            entry = next;
+        }
+        return removed;
+    }
+
     protected override void OnFixedUpdate() => Step(Now);
 
     private static float Now => Time.UnscaledGameTime;

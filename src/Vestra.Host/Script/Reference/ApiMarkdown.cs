@@ -49,7 +49,7 @@ internal static class ApiMarkdown
     {
         LuaRegistration registration = entry.Registration;
         page.Append(CultureInfo.InvariantCulture, $"## {registration.FullName}").AppendLine().AppendLine();
-        page.Append(CultureInfo.InvariantCulture, $"{Describe(registration)} (host type `{registration.Type.FullName}`)");
+        page.Append(CultureInfo.InvariantCulture, $"{Describe(registration)} (host type `{HostName(registration.Type)}`)");
         if (entry.BaseName is not null)
         {
             page.Append(CultureInfo.InvariantCulture, $"; derives from `{entry.BaseName}`, whose members it has too");
@@ -125,6 +125,17 @@ internal static class ApiMarkdown
         $"| `{member}` | {kind} | `{Escape(signature)}` | `{Escape(returns)}` |";
 
     private static string Escape(string text) => text.Replace("|", "\\|", StringComparison.Ordinal);
+
+    /// <summary>A host type as C# writes it: <c>GameCore.UnitySingleton&lt;GameLogic.NetworkManager&gt;</c>.</summary>
+    private static string HostName(Type type)
+    {
+        if (!type.IsGenericType) return type.FullName ?? type.Name;
+        string name = type.GetGenericTypeDefinition().FullName ?? type.Name;
+        name = name[..name.IndexOf('`', StringComparison.Ordinal)];
+        return type.IsGenericTypeDefinition
+            ? $"{name}<{string.Join(", ", type.GetGenericArguments().Select(a => a.Name))}>"
+            : $"{name}<{string.Join(", ", type.GetGenericArguments().Select(HostName))}>";
+    }
 
     private static string Access(LuaValueMember value) => value.Readable && value.Writable ? "read/write" : value.Writable ? "write-only" : "read-only";
 
