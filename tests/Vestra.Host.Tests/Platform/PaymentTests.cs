@@ -96,6 +96,31 @@ public sealed class PaymentTests : PlatformTest
     }
 
     [Fact]
+    public void A_test_payment_between_a_payment_and_its_answer_leaves_that_payments_functions()
+    {
+        Answer("PayReq", AnswerMode.None);
+        Pay();
+        _phone.LocalTestAppPay(1, "app", "partner", "key", "1", "body", "http://notify.invalid/", false, "WXPay", "ignored");
+        Step();
+        _phone.PayCallBack("0");
+        Assert.Equal("paid()", Log());
+    }
+
+    [Fact]
+    public void A_refused_test_payment_reports_nothing_and_leaves_the_payment_in_flight()
+    {
+        Answer("PayReq", AnswerMode.None);
+        Pay();
+        Answer("InitUnityActivity", AnswerMode.Fail);
+        PhoneManager.initWXPay = false;
+        _phone.LocalTestAppPay(1, "app", "partner", "key", "1", "body", "http://notify.invalid/", false, "WXPay", "ignored");
+        Step();
+        Assert.Equal("", Log());
+        _phone.PayCallBack("-2");
+        Assert.Equal("cancelled()", Log());
+    }
+
+    [Fact]
     public void Date_parts_have_no_leading_zeros()
     {
         var now = DateTime.Now;

@@ -72,7 +72,7 @@ public sealed class SessionAndAttributionTests : PlatformTest
     }
 
     [Fact]
-    public void A_launch_link_hands_over_game_data_and_install_parameters_without_the_clipboard_or_the_log()
+    public void A_launch_link_hands_over_game_data_and_install_parameters_without_the_log()
     {
         LaunchParameters.Url = new Uri("vestra://open?room=88&inviter=abc");
         AndroidLayer.Reset();
@@ -85,7 +85,8 @@ public sealed class SessionAndAttributionTests : PlatformTest
 
         Assert.Equal("room=88&inviter=abc", AppConst.gameData);
         Assert.Equal("""share({"room":"88","inviter":"abc"});x({"room":"88","inviter":"abc"})""", Log());
-        Assert.Equal("kept", Backend.Clipboard);
+        // The install answer of the attribution service that copies it is the one text on the clipboard.
+        Assert.Equal("""{"room":"88","inviter":"abc"}""", Backend.Clipboard);
         Assert.DoesNotContain(Lines, l => l.Contains("inviter"));
         Assert.Equal("""{"room":"88","inviter":"abc"}""", _sdk.GetShareInstall_WakeUp_Params());
     }
@@ -126,8 +127,13 @@ public sealed class SessionAndAttributionTests : PlatformTest
     [Fact]
     public void An_attribution_answer_with_no_pending_callback_is_only_logged()
     {
+        Backend.Clipboard = "kept";
         _sdk.OnGetShareInstallParams("{}");
-        _sdk.OnGetXInstallParams("{}");
+        Assert.Equal("kept", Backend.Clipboard);
+        _sdk.OnGetXInstallParams("""{"x":1}""");
+        Assert.Equal("""{"x":1}""", Backend.Clipboard);
+        _sdk.OnGetShareTraceParams("trace");
+        Assert.Equal("trace", Backend.Clipboard);
         Assert.Equal("", Log());
         Assert.Contains(LinesOf(LogSeverity.Error), l => l.StartsWith("获取XInstallParams===========installJson:::::::", StringComparison.Ordinal));
     }

@@ -28,9 +28,11 @@ public sealed class SignInAndShareTests : PlatformTest
     [InlineData(AnswerMode.Cancel, null, "auth(-1)")]
     [InlineData(AnswerMode.Fail, null, "auth(-4)")]
     [InlineData(AnswerMode.None, null, "")]
-    [InlineData(AnswerMode.Succeed, """{"access_token":"t","openid":"o"}""", "auth(1)")]
+    [InlineData(AnswerMode.Succeed, """{"access_token":"t","openid":"o"}""", "auth(0)")]
     [InlineData(AnswerMode.Succeed, """{"status":"0","access_token":"t"}""", "auth(0)")]
-    [InlineData(AnswerMode.Succeed, "{}", "")]
+    [InlineData(AnswerMode.Succeed, """{"status":"abc","access_token":"t"}""", "auth(1)")]
+    [InlineData(AnswerMode.Succeed, """{"status":3}""", "auth(3)")]
+    [InlineData(AnswerMode.Succeed, "{}", "auth(0)")]
     [InlineData(AnswerMode.Succeed, "not json", "")]
     public void WeChat_sign_in_answers_reach_the_callback_once_on_a_later_frame(AnswerMode mode, string? text, string expected)
     {
@@ -51,11 +53,17 @@ public sealed class SignInAndShareTests : PlatformTest
         Step();
         Assert.Equal(("desktop-access-token", "desktop-openid", "Shenzhen"), (AppConst.WeChat_AccessToken, AppConst.WeChat_OpenID, AppConst.WeChat_City));
 
-        Answer("FaceLogin", AnswerMode.Succeed, """{"access_token":"other","user_id":"u"}""");
+        Answer("FaceLogin", AnswerMode.Succeed, """{"status":2,"access_token":"other","user_id":"u"}""");
         _sdk.Facebook_Authorize(Rec("fb"));
         Step();
-        Assert.Equal("auth(0);fb(1)", Log());
+        Assert.Equal("auth(0);fb(2)", Log());
         Assert.Equal("desktop-access-token", AppConst.WeChat_AccessToken);
+
+        // A phone layer that leaves "status" out signs in: its tokens are stored.
+        Answer("FaceLogin", AnswerMode.Succeed, """{"access_token":"fb-token","user_id":"u"}""");
+        _sdk.Facebook_Authorize(Rec("fb"));
+        Step();
+        Assert.Equal(("fb-token", "u"), (AppConst.WeChat_AccessToken, AppConst.WeChat_OpenID));
     }
 
     [Fact]

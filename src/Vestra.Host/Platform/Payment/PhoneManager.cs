@@ -38,14 +38,16 @@ public sealed class PhoneManager : UnitySingleton<PhoneManager>
 
     public void PayCallBack(string msg) => Payment.Answer(msg);
 
-    /// <summary>A test payment; it ends the payment before it, whose answers are released unanswered.</summary>
+    /// <summary>
+    /// A test payment. It keeps no answer functions of its own and leaves those of a payment still in
+    /// flight, whose answer may yet come; refused, it is not asked for and nothing is reported.
+    /// </summary>
     public void LocalTestAppPay(int payType, string appId, string partnerId, string apiKey, string totalfee, string bodyStr, string notifyUrl,
         bool isCreditCard, string callBackBackObjectName, string callBackFunctionName)
     {
-        Payment.Keep(null, null, null);
         if (!EnsureInitialized(appId))
         {
-            Payment.Fail("the payment class did not accept the activity");
+            BaseLogger.LogWarning("The test payment was not asked for: the payment class did not accept the activity");
             return;
         }
         AndroidLayer.CallStatic(StaticClasses.AppPay, "LocationPayReq", payType, appId, partnerId, apiKey, totalfee, bodyStr, notifyUrl,

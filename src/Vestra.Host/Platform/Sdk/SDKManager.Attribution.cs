@@ -55,6 +55,7 @@ public sealed partial class SDKManager
     public void OnGetXInstallParams(string installJson)
     {
         LogInstallParams("获取XInstallParams===========installJson:::::::", installJson);
+        CopText2Clipboard(installJson);
         using var callback = LuaSlot.Take(ref _xInstallGetPramsCallback);
         LuaSlot.Call(callback, installJson);
     }
@@ -74,6 +75,7 @@ public sealed partial class SDKManager
     public void OnGetShareTraceParams(string installJson)
     {
         LogInstallParams("获取ShareTraceParams===========installJson:::::::", installJson);
+        CopText2Clipboard(installJson);
         var callback = _shareTraceGetPramsCallback;
         _shareTraceGetPramsCallback = null;
         callback?.Invoke(installJson);

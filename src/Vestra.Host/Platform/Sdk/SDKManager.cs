@@ -303,8 +303,9 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
     // Nothing of the answer is logged: it holds the sign-in's tokens.
     private void SignedIn(string? msg, bool facebook)
     {
-        if (!TryReadObject(msg, out var answer) || answer.Count == 0) return;
-        var status = StatusOf(answer);
+        if (!TryReadObject(msg, out var answer)) return;
+        // An answer without "status" is a success; one that is not a whole number is a failure.
+        var status = answer.ContainsKey("status") ? StatusOf(answer) ?? SignInFailed : 0;
         if (status == 0)
         {
             AppConst.WeChat_AccessToken = TextOf(answer, "access_token");
@@ -322,7 +323,7 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
             }
         }
         using var callback = LuaSlot.Take(ref wechatAuthCallback);
-        LuaSlot.Call(callback, status ?? SignInFailed);
+        LuaSlot.Call(callback, status);
     }
 
     /// <summary>The answer's "status" as a whole number, from a number or a numeric text; null when absent or not one.</summary>
