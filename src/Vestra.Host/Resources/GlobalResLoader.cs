@@ -28,9 +28,15 @@ public static class GlobalResLoader
 
     public static bool IsLoadFinish => _finishCount == _totalCount;
 
-    /// <summary>Starts loading every listed asset; <paramref name="action"/> runs once when the last has arrived (never when none are listed).</summary>
+    /// <summary>
+    /// Starts loading every listed asset; <paramref name="action"/> runs once when the last has arrived
+    /// (never when none are listed). The list starts afresh, and what an earlier run held is given back
+    /// once this run holds its own, so assets both runs name stay loaded.
+    /// </summary>
     public static void LoadGlobalRes(Action? action)
     {
+        var previous = _list.ToArray();
+        _list.Clear();
         _action = action;
         _finishCount = 0;
         _totalCount = 0;
@@ -41,14 +47,21 @@ public static class GlobalResLoader
         resources.UnLoadAsset(Game, ConfigName);
         _totalCount = names.Length;
         foreach (var name in names) resources.LoadAssetAsync(Game, name, LoadOneFinish);
+        GiveBack(previous);
     }
 
     /// <summary>Gives back every global resource that arrived.</summary>
     public static void UnLoadAll()
     {
-        foreach (var asset in _list)
-            if (asset.IsAlive()) ResourcesManager.Instance.UnLoadAsset(Game, asset.Name);
+        GiveBack(_list);
         _list.Clear();
+    }
+
+    // A restart's unload-all may have dropped them already.
+    private static void GiveBack(IEnumerable<Asset?> assets)
+    {
+        foreach (var asset in assets)
+            if (asset.IsAlive()) ResourcesManager.Instance.UnLoadAsset(Game, asset.Name);
     }
 
     private static void LoadOneFinish(string name, Asset? asset)

@@ -36,6 +36,21 @@ public sealed class HubTests : HostTest
             _services.Calls);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Initializing_or_starting_the_scripts_makes_the_frame_pump_so_a_bus_update_event_runs(bool initialize)
+    {
+        var ticks = 0;
+        GlobalEvent.addUpdateEvent(_ => ticks++, -1);
+        if (initialize) App.Initialize();
+        else App.StartUp();
+        Frames(3);
+
+        Assert.True(GameManager.Exists);
+        Assert.Equal(3, ticks);
+    }
+
     [Fact]
     public void GameStart_initializes_and_opens_the_update_flow_before_its_first_frame()
     {

@@ -137,6 +137,7 @@ public sealed class FacadeTests : ResourceTest
         GlobalResLoader.LoadGlobalRes(() => finished++);
         Assert.Equal((4, 4), (GlobalResLoader.finishCount, GlobalResLoader.totalCount));
         Assert.Equal(2, finished);
+        Assert.Equal(4, GlobalResLoader.list.Count);
         GlobalResLoader.UnLoadAll();
         Assert.Empty(Loader().ResMap);
     }

@@ -32,10 +32,11 @@ public sealed class App : UnitySingleton<App>
     /// <summary>The managers' operations in the hub's sequences; tests replace it.</summary>
     internal static IHubServices Services { get; set; } = new HubServices();
 
-    /// <summary>First-phase set-up: statistics, SDK bridge, versions store, resources. Makes the hub.</summary>
+    /// <summary>First-phase set-up: statistics, SDK bridge, versions store, resources. Makes the hub and the bus's frame pump.</summary>
     public static void Initialize()
     {
         _ = Instance;
+        _ = GameMgr;
         Services.InitializeStatistics();
         Services.InitializeSdk();
         Services.InitializeVersions();
@@ -48,6 +49,8 @@ public sealed class App : UnitySingleton<App>
     /// </summary>
     public static void StartUp()
     {
+        // A scene may start the scripts without the update flow before it (development mode), and the scripts need the bus pumped.
+        _ = GameMgr;
         try
         {
             Services.CloseScripts();
