@@ -135,10 +135,12 @@ public sealed class BundleManagerTests : ResourceTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_missing_archive_ends_failed_with_full_progress_and_a_damaged_one_names_its_file(bool damaged)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_missing_archive_ends_failed_with_full_progress_told_only_when_debugging_and_a_damaged_one_names_its_file(bool damaged, bool debug)
     {
+        BaseLogger.isDebug = debug;
         var manifest = Chain();
         if (damaged) File.WriteAllText(Packaged(Common), "garbage");
         else File.Delete(Packaged(Common));
@@ -149,7 +151,8 @@ public sealed class BundleManagerTests : ResourceTest
         Assert.Equal(ABLoaderState.Failed, loader.AbLoaderState);
         Assert.Equal(1f, loader.Progress);
         Assert.Null(loader.LoadAsset<TextAsset>("common"));
-        Assert.Contains(LinesOf(LogSeverity.Error), l => l.Contains(Packaged(Common)));
+        var told = LinesOf(LogSeverity.Error).Count(l => l.Contains(Packaged(Common)));
+        Assert.Equal(damaged || debug ? 1 : 0, told);
         Assert.Same(loader, Bundles.BundleMap[Common]);
     }
 

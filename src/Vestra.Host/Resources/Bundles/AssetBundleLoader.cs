@@ -175,7 +175,7 @@ public class AssetBundleLoader : Component
         }
         catch (ArchiveException ex)
         {
-            BaseLogger.LogError(ex.Message);
+            ReportOpenFailure(ex);
             ResLog.DebugError("同步加载失败:AssetBundle:" + _path);
             LoadFailed();
             return false;
@@ -247,9 +247,16 @@ public class AssetBundleLoader : Component
             LoadOver();
             return;
         }
-        BaseLogger.LogError(operation.Error!.Message);
+        ReportOpenFailure(operation.Error!);
         ResLog.DebugError("异步加载AB失败!,AssetBundle:" + _path);
         LoadFailed();
+    }
+
+    // A missing archive is an ordinary outcome, told only when debugging; a damaged one is always told.
+    private static void ReportOpenFailure(Exception error)
+    {
+        if (error.InnerException is FileNotFoundException or DirectoryNotFoundException) ResLog.DebugError(error.Message);
+        else BaseLogger.LogError(error.Message);
     }
 
     private void LoadOver() => Finish(ABLoaderState.Success);
