@@ -63,13 +63,14 @@ public sealed class VersionManagerTests : HostTest
         _versions.InitVersions();
         _versions.SaveVersion("Platform", 6);
 
-        var error = LinesOf(LogSeverity.Error)[0];
+        var error = Assert.Single(LinesOf(LogSeverity.Error));
         Assert.StartsWith("Vesion文件" + StorePath + " 加载解析错误: ", error);
         Assert.Contains(" StackTrace::", error);
         Assert.Empty(_versions.externalVersions.Keys.Except(["Platform"]));
         Assert.Equal(5, _versions.internalVersions["Platform"].version);
         var backup = Assert.Single(Directory.GetFiles(AppConst.PersistentDataPath, "version.txt.*.bak"));
         Assert.Equal(broken, File.ReadAllText(backup));
+        Assert.Equal(["The unreadable versions store was kept as " + backup], LinesOf(LogSeverity.Warning));
         Assert.Equal("""{"target":[{"id":0,"game":"Platform","version":6}]}""", ReadStoreWithoutMark());
     }
 

@@ -127,7 +127,7 @@ public sealed class VersionManager : Singleton<VersionManager>
         try
         {
             File.Move(path, backup);
-            BaseLogger.LogError("The unreadable versions store was kept as " + backup);
+            BaseLogger.LogWarning("The unreadable versions store was kept as " + backup);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
