@@ -64,14 +64,16 @@ public sealed class CompressionTests : PlatformTest
     }
 
     [Fact]
-    public void A_limit_that_even_quality_0_misses_reports_false_and_leaves_the_source_as_it_was()
+    public void A_limit_that_even_quality_0_misses_writes_the_quality_0_encoding()
     {
         var source = Data.File("shot.png");
         File.WriteAllBytes(source, Noise);
 
-        Assert.False(Compress(0, source, source));
+        Assert.True(Compress(0, source, source));
 
-        Assert.Equal(Noise, File.ReadAllBytes(source));
+        var written = File.ReadAllBytes(source);
+        Assert.Equal([0xFF, 0xD8], written[..2]);
+        Assert.Equal(JpegKiB(0), written.Length / 1024);
         // Qualities 45 down to 0 were tried after 50.
         Assert.Equal(10, Lines.Count(l => l.StartsWith("Info: 当前大小：", StringComparison.Ordinal)));
     }

@@ -9,7 +9,7 @@ namespace GameLogic;
 /// Turns a picture file into a JPEG file below a size limit by lowering the quality from 50 in
 /// steps of 5. The encoding runs off the main thread; each call is its own task and tasks may
 /// overlap. The result is written through a temporary file, so compressing a file in place never
-/// destroys it, and nothing is written when even quality 0 stays above the limit.
+/// destroys it; when even quality 0 stays above the limit, that encoding is the one written.
 /// </summary>
 public sealed class CompressManager : UnitySingleton<CompressManager>
 {
@@ -18,7 +18,7 @@ public sealed class CompressManager : UnitySingleton<CompressManager>
 
     private const float SourceCheckInterval = 0.1f;
 
-    /// <summary>Starts a task; <paramref name="callback"/> gets true once <paramref name="outPath"/> holds a JPEG below <paramref name="compressSize"/> KiB.</summary>
+    /// <summary>Starts a task; <paramref name="callback"/> gets true once <paramref name="outPath"/> holds the JPEG, below <paramref name="compressSize"/> KiB unless quality 0 is not.</summary>
     public void CompressPicture(int compressSize, string sourcePath, string outPath, Action<bool>? callback)
     {
         ArgumentNullException.ThrowIfNull(sourcePath);
@@ -48,11 +48,7 @@ public sealed class CompressManager : UnitySingleton<CompressManager>
         BaseLogger.Log("图原始读取的字节数 " + result.Sizes[0] / 1000);
         foreach (var size in result.Sizes.Skip(1)) BaseLogger.Log("当前大小：" + size / 1000);
         if (!result.MeetsLimit)
-        {
-            BaseLogger.LogError($"压缩失败: even quality 0 is {result.Jpeg.Length / 1024} KiB, not below {compressSize} KiB; nothing is written");
-            Report(callback, false);
-            yield break;
-        }
+            BaseLogger.LogWarning($"Even quality 0 is {result.Jpeg.Length / 1024} KiB, not below {compressSize} KiB; that encoding is written");
         BaseLogger.Log("压缩成功，当前大小：" + result.Jpeg.Length / 1000);
         try
         {

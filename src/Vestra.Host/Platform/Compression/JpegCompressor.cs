@@ -12,7 +12,7 @@ internal static class JpegCompressor
     public const int QualityStep = 5;
 
     /// <summary>
-    /// The encodings tried, in order; the last is the one to keep when it <see cref="JpegResult.MeetsLimit"/>.
+    /// The encodings tried, in order; the last is the one kept, below the limit when it <see cref="JpegResult.MeetsLimit"/>.
     /// Throws <see cref="InvalidDataException"/> when the bytes are no picture it can decode.
     /// </summary>
     public static JpegResult Compress(ReadOnlySpan<byte> picture, int limitKiB)
