@@ -17,7 +17,7 @@ public sealed class StatisticsTests : PlatformTest
 
     private static StatisticsManager Started(long startTime = 0)
     {
-        var manager = new StatisticsManager { FirstRetrySeconds = 0.2f };
+        var manager = new StatisticsManager { RetrySeconds = 0.2f };
         manager.Initialize();
         if (startTime != 0) manager.startTime = startTime;
         return manager;
@@ -92,12 +92,22 @@ public sealed class StatisticsTests : PlatformTest
     }
 
     [Fact]
-    public void Failed_reports_are_retried_with_growing_waits()
+    public void A_failed_report_is_sent_again_after_the_same_wait_each_time()
     {
         var manager = Started();
+        manager.RetrySeconds = 2;
         manager.SetURL("http://127.0.0.1:1");
         manager.Statistics(5);
-        StepUntil(() => Lines.Count(l => l.Contains("StatisticsByJson Failed")) >= 3, "three failures");
+        var failedAt = new List<float>();
+        StepUntil(() =>
+        {
+            if (Lines.Count(l => l.Contains("StatisticsByJson Failed")) > failedAt.Count) failedAt.Add(Time.GameTime);
+            return failedAt.Count == 4;
+        }, "four failures");
+
+        // Each gap is the wait plus the few frames the refusal takes to arrive; a doubling wait would reach 4 s.
+        var gaps = failedAt.Zip(failedAt.Skip(1), (earlier, later) => later - earlier).ToList();
+        Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3.5f));
         Assert.Single(Unsent());
     }
 }

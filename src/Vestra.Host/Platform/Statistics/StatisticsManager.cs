@@ -22,7 +22,6 @@ public sealed class StatisticsManager : Singleton<StatisticsManager>
 
     private const string HostSequence = "C#Statistics";
     private const int TimeOutSeconds = 10;
-    private const float LongestRetrySeconds = 300;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
@@ -40,8 +39,8 @@ public sealed class StatisticsManager : Singleton<StatisticsManager>
     /// <summary>The report address; empty until the scripts name the service.</summary>
     public string url = "";
 
-    /// <summary>The wait before a failed report is sent again; each further failure doubles it, up to five minutes.</summary>
-    internal float FirstRetrySeconds { get; set; } = 10;
+    /// <summary>The wait before a failed report is sent again, the same after every failure.</summary>
+    internal float RetrySeconds { get; set; } = 10;
 
     public void Initialize()
     {
@@ -57,7 +56,7 @@ public sealed class StatisticsManager : Singleton<StatisticsManager>
         BaseLogger.LogFormat("StatisticsManager.SetURL1:url={0}", url);
         this.url = url + ServicePath;
         BaseLogger.LogFormat("StatisticsManager.SetURL2:url={0}", this.url);
-        foreach (var json in _unsent.ToList()) Send(json, 0);
+        foreach (var json in _unsent.ToList()) Send(json);
     }
 
     public void AddIdList(string key, List<int> idList)
@@ -146,11 +145,11 @@ public sealed class StatisticsManager : Singleton<StatisticsManager>
             _unsent.Add(json);
             SaveUnsent();
         }
-        Send(json, 0);
+        Send(json);
     }
 
     // Without an address a report waits for SetURL instead of failing over and over.
-    private void Send(string json, int failures)
+    private void Send(string json)
     {
         if (url.Length == 0 || !_sending.Add(json)) return;
         WebManager.RequestTextByPostJson(url, json, _ =>
@@ -161,11 +160,10 @@ public sealed class StatisticsManager : Singleton<StatisticsManager>
         }, _ =>
         {
             BaseLogger.LogFormat("StatisticsManager.StatisticsByJson Failed,json={0}", json);
-            var wait = Math.Min(FirstRetrySeconds * MathF.Pow(2, failures), LongestRetrySeconds);
-            TimerManager.Instance.OnTimeInvoke(wait, () =>
+            TimerManager.Instance.OnTimeInvoke(RetrySeconds, () =>
             {
                 _sending.Remove(json);
-                Send(json, failures + 1);
+                Send(json);
             }, false, true);
         }, TimeOutSeconds, null);
     }
