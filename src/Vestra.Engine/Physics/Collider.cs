@@ -43,8 +43,8 @@ public abstract class Collider : Component
 
     internal Bounds SweptBounds;
 
-    /// <summary>Whether a body moves this collider in the running physics step.</summary>
-    internal bool IsOnBody;
+    /// <summary>The number of the last physics step in which a body moved this collider.</summary>
+    internal int OnBodyStep;
 
     protected internal sealed override void OnEnable() => World.Current.Physics.Add(this);
 

@@ -11,7 +11,7 @@ internal sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
-    private readonly HashSet<SceneObject> _bodyObjects = new();
+    private int _stepNumber;
     private readonly List<Contact> _entered = new();
     private readonly List<Contact> _stayed = new();
     private readonly List<Contact> _left = new();
@@ -121,7 +121,7 @@ internal sealed class PhysicsWorld
                 var boundsB = b.SweptBounds;
                 if (boundsB.Min.X > maxX) break;
                 var trigger = a.IsTrigger || b.IsTrigger;
-                if (!(trigger || a.IsOnBody || b.IsOnBody) || ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
+                if (!(trigger || a.OnBodyStep == _stepNumber || b.OnBodyStep == _stepNumber) || ReferenceEquals(a.SceneObject, b.SceneObject)) continue;
                 if (!boundsA.Intersects(boundsB) || !Touch(a, b)) continue;
                 var key = PairKey(a, b);
                 var contact = new Contact(a, b, Solid: !trigger);
@@ -138,18 +138,19 @@ internal sealed class PhysicsWorld
             : Intersections.Sweep(a.StepStart, a.StepEnd, b.StepStart, b.StepEnd);
     }
 
-    /// <summary>A collider is on a body when the body's object moves it: the same object or one above it.</summary>
+    /// <summary>Stamps the colliders a body moves (on its object and below) with this step's number; the cost follows the bodies, not the colliders.</summary>
     private void MarkCollidersOnBodies()
     {
-        _bodyObjects.Clear();
-        foreach (var body in _bodies) _bodyObjects.Add(body.SceneObject);
-        foreach (var collider in _colliders)
-        {
-            var onBody = false;
-            if (_bodyObjects.Count > 0)
-                for (var t = collider.Transform; t is not null && !onBody; t = t.Parent) onBody = _bodyObjects.Contains(t.SceneObject);
-            collider.IsOnBody = onBody;
-        }
+        _stepNumber++;
+        foreach (var body in _bodies) Mark(body.Transform);
+    }
+
+    private void Mark(Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider collider) collider.OnBodyStep = _stepNumber;
+        for (var i = 0; i < transform.ChildCount; i++) Mark(transform.GetChild(i));
     }
 
     /// <summary>A contact stays the kind it began as until it ends.</summary>
