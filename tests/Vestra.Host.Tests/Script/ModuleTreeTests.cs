@@ -156,6 +156,8 @@ public sealed class ModuleTreeTests : ScriptTest
 
     public static TheoryData<string, string> Classes() => Pairs(s_tree.SelectMany(row => row.Classes.Split(' ').Select(name => (row.Module, name))));
 
+    public static TheoryData<string> Managers() => [.. s_singletons.Keys];
+
     public static TheoryData<string, string> Members() =>
         Pairs(s_members.SelectMany(entry => entry.Value.Split(' ').Select(member => (entry.Key, member))));
 
@@ -200,25 +202,7 @@ public sealed class ModuleTreeTests : ScriptTest
     }
 
     [Theory]
-    [InlineData("App")]
-    [InlineData("GameManager")]
-    [InlineData("LuaManager")]
-    [InlineData("SoundManager")]
-    [InlineData("WebSocketManager")]
-    [InlineData("NetworkManager")]
-    [InlineData("ResourcesManager")]
-    [InlineData("SceneController")]
-    [InlineData("SDKManager")]
-    [InlineData("LocalizationManager")]
-    [InlineData("ImageDownloadManager")]
-    [InlineData("VersionManager")]
-    [InlineData("UpdateManager")]
-    [InlineData("ResourcesUpdateManager")]
-    [InlineData("BuglySdkManager")]
-    [InlineData("PhoneManager")]
-    [InlineData("ObjectPoolManager")]
-    [InlineData("WebManager")]
-    [InlineData("StatisticsManager")]
+    [MemberData(nameof(Managers))]
     public void Each_manager_has_its_singleton_entry_in_GameCore(string manager)
     {
         var instance = Vm.DoString($"return GameCore.{s_singletons[manager]}.Instance")[0];
