@@ -8,6 +8,14 @@ namespace Vestra.Host.Tests.UI;
 /// <summary>Tweens and the interface toolkit's controls as a game script drives them, through the real VM and real input.</summary>
 public sealed class EngineTypeScriptTests : InterfaceTest
 {
+    private static Vector2 CentreOf(Transform node)
+    {
+        Canvas.ForceUpdateLayout();
+        var rect = (LayoutRect)node;
+        var world = rect.TransformPoint(new Vector3(rect.Rect.Center, 0));
+        return new Vector2(world.X, world.Y);
+    }
+
     [Fact]
     public void A_script_tweens_with_ease_delay_loops_completion_kill_and_sequences()
     {
@@ -34,6 +42,8 @@ public sealed class EngineTypeScriptTests : InterfaceTest
                 :Append(GameLogic.Util.DoPath(walker.Transform, { V(0, 5, 0), V(2, 5, 0), V(4, 5, 0) }, 0.1, 0, 0):SetEase(Engine.Ease.InOutSine))
                 :OnComplete(note('sequence done'))
               looping = GameLogic.Util.DoLoopRotate(spinner.Transform, 0, 90, 0, 0.1)
+              gold = 0
+              Engine.Tweens.To(function() return gold end, function(v) gold = v end, 100, 0.2):SetEase(Engine.Ease.Linear)
             end
             """);
         scripts.Vm.Call("run", [mover, scaler, walker, spinner]);
@@ -42,7 +52,7 @@ public sealed class EngineTypeScriptTests : InterfaceTest
         Frames(2);
 
         Assert.Equal("sequence paused,sequence done,moved back to 0", scripts.Vm.DoString<string>("return table.concat(log, ',')"));
-        Assert.True(scripts.Vm.DoString<bool>("return killed and not looping.IsActive and not moving.IsActive"));
+        Assert.True(scripts.Vm.DoString<bool>("return killed and not looping.IsActive and not moving.IsActive and gold == 100"));
         Assert.Equal(Vector3.One, scaler.Transform.LocalScale);
         Assert.Equal(new Vector3(4, 5, 0), walker.Transform.Position);
         Assert.Empty(LinesOf(LogSeverity.Error));
@@ -93,15 +103,16 @@ public sealed class EngineTypeScriptTests : InterfaceTest
     }
 
     [Fact]
-    public void A_script_picks_from_a_drop_down_and_drives_a_scrollbar()
+    public void A_script_fills_a_drop_down_and_hears_the_player_pick_from_it_and_drives_a_scrollbar()
     {
-        var choices = UIFactory.CreateDropDown(Canvas, ["red", "green", "blue"]);
         var bar = UIFactory.CreateScrollbar(Canvas, SlideDirection.LeftToRight, "bar", new Vector2(300, 30));
         bar.LayoutRect.AnchoredPosition = new Vector2(0, -200);
         using var scripts = new RunningScripts(Data);
         scripts.Vm.DoString("""
             log = {}
-            function use(choices, bar)
+            function use(canvas, bar)
+              choices = Engine.UIFactory.CreateDropDown(canvas, { 'red', 'green' })
+              choices:AddOptions({ 'blue' })
               choices.ValueChanged:AddListener(function(i) log[#log + 1] = 'picked ' .. i .. ' ' .. choices.CaptionText.Text end)
               choices.Value = 2
               bar.Size = 0.25
@@ -109,12 +120,18 @@ public sealed class EngineTypeScriptTests : InterfaceTest
               bar.ValueChanged:AddListener(function(value) log[#log + 1] = 'bar ' .. value end)
             end
             """);
-        scripts.Vm.Call("use", [choices, bar]);
+        scripts.Vm.Call("use", [Canvas, bar]);
         Step();
         Press(new Vector2(500 + 150 - 5, 50));
         Release();
+        var choices = scripts.Vm.DoString<DropDown>("return choices")!;
+        Press(CentreOf(choices.Transform));
+        Release();
+        Press(CentreOf(SceneObject.Find("List")!.GetComponentsInChildren<Toggle>()[1].Transform));
+        Release();
 
-        Assert.Equal("picked 2 blue,bar 0.25", scripts.Vm.DoString<string>("return table.concat(log, ',')"));
+        Assert.Equal("picked 2 blue,bar 0.25,picked 1 green", scripts.Vm.DoString<string>("return table.concat(log, ',')"));
         Assert.Equal(0.25f, bar.Value);
+        Assert.Equal(3, scripts.Vm.DoString<int>("return #choices.Options"));
     }
 }
