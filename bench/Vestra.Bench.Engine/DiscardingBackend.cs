@@ -24,6 +24,8 @@ internal sealed class DiscardingBackend : IBackend
 
     public bool CloseRequested => _inner.CloseRequested;
 
+    public bool IsFocused => _inner.IsFocused;
+
     public int ScreenWidth => _inner.ScreenWidth;
 
     public int ScreenHeight => _inner.ScreenHeight;

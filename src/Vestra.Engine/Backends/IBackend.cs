@@ -16,6 +16,9 @@ public interface IBackend : IDisposable
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The window has the keyboard focus (always true without one).</summary>
+    bool IsFocused { get; }
+
     int ScreenWidth { get; }
     int ScreenHeight { get; }
 

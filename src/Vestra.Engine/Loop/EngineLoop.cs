@@ -16,6 +16,7 @@ public static class EngineLoop
     private static float _fixedAccumulator;
     private static bool _quitRequested;
     private static bool _quitting;
+    private static bool? _focused;
 
     public static IBackend Backend => World.Current.Backend;
 
@@ -45,6 +46,7 @@ public static class EngineLoop
         _fixedAccumulator = 0;
         _quitRequested = false;
         _quitting = false;
+        _focused = null;
     }
 
     /// <summary>Closes the backend and forgets every object (they compare equal to none from then on); safe to call when not initialized.</summary>
@@ -113,6 +115,7 @@ public static class EngineLoop
 
         Input.BeginFrame();
         world.Backend.PollInput(Input);
+        FollowFocus(world.Backend);
         MainThread.Drain();
         LoadPendingScene(world);
 
@@ -139,6 +142,17 @@ public static class EngineLoop
         Time.DeltaTime = Math.Min(unscaled, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.UnscaledGameTime += unscaled;
         Time.GameTime += Time.DeltaTime;
+    }
+
+    // The first frame's focus is where the window starts, not a change: a window that never had the
+    // focus (a display without a window manager) tells the components nothing.
+    private static void FollowFocus(IBackend backend)
+    {
+        var focused = backend.IsFocused;
+        if (_focused == focused) return;
+        var known = _focused.HasValue;
+        _focused = focused;
+        if (known) SetApplicationFocused(focused);
     }
 
     private static void LoadPendingScene(World world)

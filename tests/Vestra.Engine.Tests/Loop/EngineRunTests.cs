@@ -25,6 +25,32 @@ public sealed class EngineRunTests : EngineTest
         Assert.InRange(Randomness.Range(0, 10), 0, 9);
     }
 
+    private sealed class FocusWatcher : Component
+    {
+        public readonly List<bool> Seen = new();
+        protected internal override void OnApplicationFocus(bool focused) => Seen.Add(focused);
+    }
+
+    [Fact]
+    public void Components_hear_when_the_window_loses_and_regains_the_focus_but_not_where_it_starts()
+    {
+        Backend.IsFocused = false;
+        var watcher = new SceneObject("watcher").AddComponent<FocusWatcher>();
+        EngineLoop.Step();
+        EngineLoop.Step();
+        Assert.Empty(watcher.Seen);
+
+        Backend.IsFocused = true;
+        EngineLoop.Step();
+        EngineLoop.Step();
+        Backend.IsFocused = false;
+        EngineLoop.Step();
+        Backend.IsFocused = true;
+        EngineLoop.Step();
+
+        Assert.Equal([true, false, true], watcher.Seen);
+    }
+
     private sealed class Exhausted : Random
     {
         public override int Next(int minValue, int maxValue) => throw new InvalidOperationException("a previous run's source");

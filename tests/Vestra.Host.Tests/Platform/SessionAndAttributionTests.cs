@@ -92,6 +92,37 @@ public sealed class SessionAndAttributionTests : PlatformTest
     }
 
     [Fact]
+    public void Game_data_from_a_launch_link_that_arrives_before_the_scripts_reaches_them_once_they_have_started()
+    {
+        Manager.Close();
+        LaunchParameters.Url = new Uri("vestra://open?room=7");
+        _sdk.Init(_sdk.SceneObject.Name);
+        Frames(3);
+        Assert.Equal("room=7", AppConst.gameData);
+
+        StartScripts();
+        Vm.DoString("log = {} Game = { ReceiveUrlGameData = function() log[#log + 1] = 'data()' end }");
+        Frames(3);
+
+        Assert.Equal("data()", Log());
+        Assert.Equal("room=7", AppConst.gameData);
+    }
+
+    [Fact]
+    public void The_window_regaining_the_focus_after_losing_it_is_the_phones_resume()
+    {
+        _sdk.Init(_sdk.SceneObject.Name);
+        _sdk.InitResumeCallBack(Rec("resume"));
+        Backend.IsFocused = false;
+        Frames(2);
+        Assert.Equal("", Log());
+
+        Backend.IsFocused = true;
+        Frames(2);
+        Assert.Equal("resume()", Log());
+    }
+
+    [Fact]
     public void With_a_packaged_channel_the_channel_is_stored_and_no_install_callback_is_kept()
     {
         var folder = Paths.AppDirectory + "Resources/";

@@ -18,6 +18,9 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CloseRequested { get; private set; }
 
+    /// <summary>Set by a test as the desktop would when the window loses or regains the focus.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public int ScreenWidth => _options?.Width ?? 0;
 
     public int ScreenHeight => _options?.Height ?? 0;

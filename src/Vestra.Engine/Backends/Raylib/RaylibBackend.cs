@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => _opened && Rl.WindowShouldClose();
 
+    public bool IsFocused => !_opened || Rl.IsWindowFocused();
+
     public int ScreenWidth => _opened ? Rl.GetScreenWidth() : 0;
 
     public int ScreenHeight => _opened ? Rl.GetScreenHeight() : 0;

@@ -77,6 +77,12 @@ public sealed class GameActivity
         return run(new PhoneCall(method, args ?? []));
     }
 
+    /// <summary>The activity comes back to the front: the SDK object hears it as the phone's resume.</summary>
+    public void Resume()
+    {
+        if (SdkObjectName.Length > 0) PhoneAnswers.Send(SdkObjectName, "OnResumeCallBack", "");
+    }
+
     private string? InitSdk(PhoneCall call)
     {
         SdkObjectName = call.Text(0);

@@ -42,6 +42,8 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
     internal LuaFunction? onInputViewHeightChange;
     internal LuaFunction? takePhotoSuccess;
     internal LuaFunction? onResumeCallBackLuaFunc;
+    private bool _gameDataWaiting;
+    private bool _focusLost;
     internal Action<string>? downloadProcessUpdateCallBack;
     internal Action? downloadErrorCallBack;
 
@@ -279,9 +281,33 @@ public sealed partial class SDKManager : UnitySingleton<SDKManager>
 
     public void onDownLoadError(string msg) => downloadErrorCallBack?.Invoke();
 
+    /// <summary>
+    /// Keeps the launch link's game data; the scripts hear of it at once when they run, else on the
+    /// first frame after they have started (a launch link arrives before the scripts exist).
+    /// </summary>
     public void ReceiveUrlGameData(string msg)
     {
         AppConst.gameData = msg ?? "";
+        _gameDataWaiting = true;
+        TellScriptsOfGameData();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_gameDataWaiting) TellScriptsOfGameData();
+    }
+
+    // Focus coming back after it was lost is the desktop's resume of the activity.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused && _focusLost) AndroidLayer.Activity.Resume();
+        _focusLost = !focused;
+    }
+
+    private void TellScriptsOfGameData()
+    {
+        if (!LuaManager.Exists || !LuaManager.Instance.CanUseLua()) return;
+        _gameDataWaiting = false;
         Util.CallMethod("Game", "ReceiveUrlGameData");
     }
 
