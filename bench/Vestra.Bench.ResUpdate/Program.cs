@@ -1,11 +1,14 @@
 // A game's content update as the host runs it, for update.sh, which runs curl beside it against the
-// same DevServer: publishing the benchmark's content, one whole update (record, manifest, plan,
-// downloads), and the checksum pass over installed files with the frames it leaves the main thread.
+// same DevServer: publishing the benchmark's content (signed with a key of the run), one whole update
+// (record, manifest, plan, downloads), with or without the content key, and the checksum pass over
+// installed files with the frames it leaves the main thread, and the start-up check beside it.
 using System.Diagnostics;
 using System.Globalization;
 using System.IO.Hashing;
 using GameCore;
 using GameLogic;
+using System.Security.Cryptography;
+using Vestra.Content.Output;
 using ResUpdate;
 using Vestra.Bench;
 using Vestra.Engine;
@@ -14,21 +17,29 @@ using Vestra.Engine.Backends.Headless;
 
 return args switch
 {
-    ["publish", var serverFolder, var set] => Publish(serverFolder, set),
-    ["update", var baseUrl, var secret, var dataDirectory, var game] => Update(baseUrl, secret, dataDirectory, game, baseUrl),
-    ["update", var baseUrl, var secret, var dataDirectory, var game, var contentUrl] => Update(baseUrl, secret, dataDirectory, game, contentUrl),
-    ["scan", var dataDirectory, var game, var rounds] => Scan(dataDirectory, game, int.Parse(rounds, CultureInfo.InvariantCulture)),
+    ["publish", var serverFolder, var set, var keyFile] => Publish(serverFolder, set, Signer(keyFile)),
+    ["update", var baseUrl, var secret, var dataDirectory, var game] => Update(baseUrl, secret, dataDirectory, game, baseUrl, null),
+    ["update", var baseUrl, var secret, var dataDirectory, var game, var contentUrl] => Update(baseUrl, secret, dataDirectory, game, contentUrl, null),
+    ["update", var baseUrl, var secret, var dataDirectory, var game, var contentUrl, var keyFile] => Update(baseUrl, secret, dataDirectory, game, contentUrl, Signer(keyFile).PublicKey),
+    ["scan", var dataDirectory, var game, var rounds, var keyFile] => Scan(dataDirectory, game, int.Parse(rounds, CultureInfo.InvariantCulture), Signer(keyFile).PublicKey),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Vestra.Bench.ResUpdate publish SERVER_FOLDER small|large | update BASE_URL INFO_SECRET DATA_DIR GAME [CONTENT_URL] | scan DATA_DIR GAME ROUNDS");
+    Console.Error.WriteLine("usage: Vestra.Bench.ResUpdate publish SERVER_FOLDER small|large|warm KEY_FILE | update BASE_URL INFO_SECRET DATA_DIR GAME [CONTENT_URL [KEY_FILE]] | scan DATA_DIR GAME ROUNDS KEY_FILE");
     return 2;
 }
 
-// Version 1 of a game in the content server's layout, with its manifest; prints each file's path below the server root.
-static int Publish(string serverFolder, string set)
+// The run's content key, made by the first publish; the update takes its public half.
+static ContentSigner Signer(string keyFile)
+{
+    if (!File.Exists(keyFile)) File.WriteAllText(keyFile, ContentSigner.Create().ToText());
+    return ContentSigner.Parse(File.ReadAllText(keyFile));
+}
+
+// Version 1 of a game in the content server's layout, with its manifest and signature; prints each file's path below the server root.
+static int Publish(string serverFolder, string set, ContentSigner signer)
 {
     var (game, count, sizeOf) = set switch
     {
@@ -54,15 +65,19 @@ static int Publish(string serverFolder, string set)
     }
     var manifestName = lower + "/" + UpdateConfigs.FILES;
     Directory.CreateDirectory(Path.Combine(version, lower));
-    File.WriteAllBytes(Path.Combine(version, manifestName), new ArchiveWriter(manifestName).AddText(game, manifest.ToText()).ToArray());
+    var manifestBytes = new ArchiveWriter(manifestName).AddText(game, manifest.ToText()).ToArray();
+    var digests = manifest.files.ToDictionary(f => f.fileName, f => SHA256.HashData(File.ReadAllBytes(Path.Combine(version, f.fileName))), StringComparer.Ordinal);
+    File.WriteAllBytes(Path.Combine(version, lower, SignedList.FILE), signer.Sign(new SignedList(game, 1, 1, SHA256.HashData(manifestBytes), digests), existing: null));
+    File.WriteAllBytes(Path.Combine(version, manifestName), manifestBytes);
     return 0;
 }
 
-// The update through its usual entry, frame by frame on a headless engine; the seconds from the call to Success.
+// The update through its usual entry, frame by frame on a headless engine, signed content checked when a key is given; the seconds from the call to Success.
 // The services answer at the base URL, the content server at the content URL.
-static int Update(string baseUrl, string secret, string dataDirectory, string game, string contentUrl)
+static int Update(string baseUrl, string secret, string dataDirectory, string game, string contentUrl, ContentKey? key)
 {
     Start(dataDirectory);
+    ContentKey.Current = key;
     ServerConfig.serverConfig = new ServerConfig { appkey = secret, server_addroot = baseUrl };
     UpdateConfigs.GameVersionUrl = UpdateConfigs.LittleGameVersionUrl = baseUrl + "config/gameConfig.php";
     AppConfigs.appConfigs = new AppConfigs { resURL = contentUrl.TrimEnd('/') };
@@ -95,7 +110,7 @@ static ResourcesUpdateState RunUpdate(string game, out double seconds)
 // The checksum pass of the update's plan over the installed files against reading and checksumming
 // the same files one by one, alternating; then frames stepped while the pass runs on the pool, as the
 // update runs it, against as many idle frames.
-static int Scan(string dataDirectory, string game, int rounds)
+static int Scan(string dataDirectory, string game, int rounds, ContentKey key)
 {
     Start(dataDirectory);
     var root = UpdateConfigs.PersistentDataPath;
@@ -118,6 +133,22 @@ static int Scan(string dataDirectory, string game, int rounds)
     var mib = bytes / 1048576.0;
     Figures.RatioAtLeast($"Checksum pass of the update's plan over {files.Length} installed files vs read + Crc32 one by one",
         mib / Median(ours), mib / Median(reference), "MiB/s", 0.5);
+
+    // The start-up check of a signed version (signature, manifest and every file's SHA-256) against the plain pass, alternating.
+    var check = new List<double>();
+    var plain = new List<double>();
+    for (var round = 0; round < rounds; round++)
+    {
+        var clock = Stopwatch.StartNew();
+        var matches = SignedContent.InstalledMatches(key, game, 1, root, UpdateConfigs.StreamPath, folder, out var why);
+        check.Add(clock.Elapsed.TotalSeconds);
+        clock.Restart();
+        InstalledFiles.Scan(root, folder);
+        plain.Add(clock.Elapsed.TotalSeconds);
+        if (!matches) throw new InvalidOperationException("the installed files fail the start-up check: " + why);
+    }
+    Figures.Compare($"Start-up check of {files.Length} installed files against their signed list vs the plain checksum pass",
+        Median(check) * 1000, Median(plain) * 1000, "ms");
 
     const int frames = 300;
     WorstFrame(60);

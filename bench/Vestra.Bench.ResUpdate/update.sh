@@ -6,11 +6,15 @@
 # queue's three workers, connections kept alive) from the DevServer and from nginx serving the
 # same folder (our update then asks the DevServer for its record and nginx for the files), and by
 # one curl process per file (xargs -P 3) from the DevServer; the large files the xargs way.
+# The content is signed with a key of the run: the same updates from the DevServer with the content
+# key set (signature checked, every file's SHA-256 as its bytes arrive) against them without it.
 # Then, on the 2,000 installed files, the update's checksum pass against reading and checksumming
-# them one by one, and the worst frame while that pass runs against the worst idle frame.
+# them one by one, the worst frame while that pass runs against the worst idle frame, and the
+# start-up check of the signed version against the plain checksum pass.
 # Prints medians over ROUNDS (default 3); goals: 1.0 of one curl process for the small files, 0.5
-# of xargs for them (a secondary figure, mostly curl's start-up), 0.8 for the large files, 0.5 for
-# the checksum pass, and a worst frame under twice the idle one.
+# of xargs for them (a secondary figure, mostly curl's start-up), 0.8 for the large files, 0.9 of
+# the unsigned update for the signed one, 0.5 for the checksum pass, and a worst frame under twice
+# the idle one.
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
 set -euo pipefail
 
@@ -38,9 +42,10 @@ info_secret="bench-info-$RANDOM$RANDOM"
 printf '{ "AppKey": "%s", "Server": { "appkey": "%s" } }\n' "$address_secret" "$info_secret" >"$work/settings.json"
 
 content="$work/server"
-$bench publish "$content" warm >/dev/null
-$bench publish "$content" small >"$work/small.txt"
-$bench publish "$content" large >"$work/large.txt"
+key="$work/content-key"
+$bench publish "$content" warm "$key" >/dev/null
+$bench publish "$content" small "$key" >"$work/small.txt"
+$bench publish "$content" large "$key" >"$work/large.txt"
 
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
 dotnet "$repo/tools/Vestra.DevServer/bin/Release/net10.0/Vestra.DevServer.dll" \
@@ -98,6 +103,8 @@ one_curl_devserver() { one_curl "$1" "$2" "$url"; }
 one_curl_nginx() { one_curl "$1" "$2" "$nginx_url"; }
 ours_devserver() { ours "$1"; }
 ours_nginx() { ours "$1" "$nginx_url"; }
+# As a host whose settings name the content key the files are signed with.
+ours_signed() { rm -rf "$data"; mkdir -p "$data"; $bench update "$url" "$info_secret" "$data" "$1" "$url" "$key"; }
 
 # run_case LABEL GAME LIST GOAL NAME OURS THEIRS: OURS and THEIRS are the commands to time.
 run_case() {
@@ -122,6 +129,8 @@ run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one proces
 run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), nginx" ours_nginx one_curl_nginx
 run_case small Small "$work/small.txt" 0.5 "curl (xargs -P 3, a process per file), DevServer" ours_devserver xargs_curl
 run_case large Large "$work/large.txt" 0.8 "curl (xargs -P 3), DevServer" ours_devserver xargs_curl
+run_case small Small "$work/small.txt" 0.9 "itself unsigned (ours: signed, content key set), DevServer" ours_signed ours_devserver
+run_case large Large "$work/large.txt" 0.9 "itself unsigned (ours: signed, content key set), DevServer" ours_signed ours_devserver
 
-ours Small >/dev/null
-$bench scan "$data" Small "$((rounds + 2))"
+ours_signed Small >/dev/null
+$bench scan "$data" Small "$((rounds + 2))" "$key"

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.IO.Hashing;
 using System.Net;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text;
 using GameCore;
 
@@ -40,7 +39,7 @@ internal sealed class DownloadAttempt
 
     // With a signed digest to match: the SHA-256 of the partial and the body, fed as the bytes arrive.
     private readonly byte[]? _expectedSha256;
-    private readonly IncrementalHash? _sha256;
+    private readonly PipelinedSha256? _sha256;
     private readonly bool _resumable;
     private readonly string _postContent;
     private readonly byte[] _buffer;
@@ -64,7 +63,7 @@ internal sealed class DownloadAttempt
         _expectedCrc = expectedCrc;
         _bodyCrc = expectedCrc.Length > 0 ? new Crc32() : null;
         _expectedSha256 = expectedSha256;
-        _sha256 = expectedSha256 is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        _sha256 = expectedSha256 is null ? null : new PipelinedSha256(buffer.Length);
         _resumable = type == DownLoadType.CacheResumeFile;
         _postContent = postContent;
         _buffer = buffer;
@@ -257,7 +256,7 @@ internal sealed class DownloadAttempt
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Range of {0} not honoured: the whole file replaces the partial", _fileName);
             SetLocalBytes(0);
             _partialCrc = 0;
-            _sha256?.GetHashAndReset();
+            _sha256?.Reset();
             return true;
         }
         if (response.Content.Headers.ContentRange?.From is not { } from || from == LocalBytes) return true;
@@ -290,13 +289,14 @@ internal sealed class DownloadAttempt
             if (destination.Length != LocalBytes) destination.SetLength(LocalBytes);
             destination.Position = LocalBytes;
             using var body = await response.Content.ReadAsStreamAsync(ArmWait()).ConfigureAwait(false);
+            var buffer = _buffer;
             while (true)
             {
-                var read = await body.ReadAsync(_buffer, ArmWait()).ConfigureAwait(false);
+                var read = await body.ReadAsync(buffer, ArmWait()).ConfigureAwait(false);
                 if (read < 1) break;
-                destination.Write(_buffer, 0, read);
-                _bodyCrc?.Append(_buffer.AsSpan(0, read));
-                _sha256?.AppendData(_buffer, 0, read);
+                destination.Write(buffer, 0, read);
+                _bodyCrc?.Append(buffer.AsSpan(0, read));
+                if (_sha256 is not null) buffer = await _sha256.AppendAsync(buffer, read).ConfigureAwait(false);
                 var received = Interlocked.Add(ref _bytesSize, read);
                 var elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
                 if (elapsed > 0.0001) _speed = (float)(received / 1024 / elapsed);
@@ -315,6 +315,10 @@ internal sealed class DownloadAttempt
             if (BaseLogger.isDebug) BaseLogger.LogFormat("ReadCallBack EndRead exception. message: {0}. StackTrace:{1}", exception.Message, exception.StackTrace);
             return false;
         }
+        finally
+        {
+            if (_sha256 is not null) await _sha256.DrainAsync().ConfigureAwait(false);
+        }
         if (response.Content.Headers.ContentLength is { } announced && BytesSize != announced
             || _expectedSize > 0 && LocalBytes + BytesSize != _expectedSize)
         {
@@ -327,7 +331,7 @@ internal sealed class DownloadAttempt
     private void HashPartial(FileStream partial)
     {
         _bodyCrc?.Reset();
-        _sha256?.GetHashAndReset();
+        _sha256?.Reset();
         _partialCrc = 0;
         if (LocalBytes == 0) return;
         try
@@ -352,7 +356,7 @@ internal sealed class DownloadAttempt
             var read = partial.Read(_buffer, 0, (int)Math.Min(_buffer.Length, LocalBytes - done));
             if (read == 0) throw new IOException("The partial file became shorter while it was read.");
             crc.Append(_buffer.AsSpan(0, read));
-            _sha256!.AppendData(_buffer, 0, read);
+            _sha256!.Append(_buffer.AsSpan(0, read));
             done += read;
         }
         _partialCrc = crc.GetCurrentHashAsUInt32();
@@ -369,7 +373,7 @@ internal sealed class DownloadAttempt
     {
         if (_bodyCrc is not null && FileToCRC32.ToText(Crc32Combine.Combine(_partialCrc, _bodyCrc.GetCurrentHashAsUInt32(), BytesSize)) != _expectedCrc) return false;
         if (_sha256 is null) return true;
-        var matches = _sha256.GetCurrentHash().AsSpan().SequenceEqual(_expectedSha256);
+        var matches = _sha256.Current().AsSpan().SequenceEqual(_expectedSha256);
         if (!matches && BaseLogger.isDebug) BaseLogger.LogFormat("Download of {0} matches its checksum but not its signed digest", _fileName);
         return matches;
     }

@@ -1,0 +1,68 @@
+using System.Buffers;
+using System.Security.Cryptography;
+
+namespace ResUpdate;
+
+/// <summary>
+/// The SHA-256 of a download, fed as its bytes arrive. Each read's bytes are hashed on the pool
+/// while the next read fills a second buffer, so checking the digest costs the transfer no time on
+/// a machine with a core to spare: hashing runs at about the speed a loopback transfer does.
+/// </summary>
+internal sealed class PipelinedSha256 : IDisposable
+{
+    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    private readonly byte[] _rented;
+    private byte[] _spare;
+    private Task _pending = Task.CompletedTask;
+
+    public PipelinedSha256(int bufferSize)
+    {
+        _rented = ArrayPool<byte>.Shared.Rent(bufferSize);
+        _spare = _rented;
+    }
+
+    /// <summary>Starts hashing the first <paramref name="count"/> bytes of <paramref name="buffer"/> after those before them; returns a buffer free for the next read.</summary>
+    public async ValueTask<byte[]> AppendAsync(byte[] buffer, int count)
+    {
+        await _pending.ConfigureAwait(false);
+        _pending = Task.Run(() => _hash.AppendData(buffer, 0, count));
+        var free = _spare;
+        _spare = buffer;
+        return free;
+    }
+
+    /// <summary>Waits until every byte handed over is hashed; the other members expect it done.</summary>
+    public Task DrainAsync() => _pending;
+
+    /// <summary>Hashes bytes on the caller's thread, such as those of a partial file read before the transfer.</summary>
+    public void Append(ReadOnlySpan<byte> bytes)
+    {
+        Drained();
+        _hash.AppendData(bytes);
+    }
+
+    public byte[] Current()
+    {
+        Drained();
+        return _hash.GetCurrentHash();
+    }
+
+    public void Reset()
+    {
+        Drained();
+        _hash.GetHashAndReset();
+    }
+
+    public void Dispose()
+    {
+        // A transfer that failed mid-way may leave a piece hashing; it must not touch a disposed hash.
+        ((IAsyncResult)_pending).AsyncWaitHandle.WaitOne();
+        _hash.Dispose();
+        ArrayPool<byte>.Shared.Return(_rented);
+    }
+
+    private void Drained()
+    {
+        if (!_pending.IsCompleted) throw new InvalidOperationException("Bytes handed over are still being hashed.");
+    }
+}
