@@ -97,6 +97,41 @@ public sealed class SmallPackageTests : UpdateTest
         Assert.Equal(1, Manager.smallPackageProgress.TotalNum);
     }
 
+    [Fact]
+    public void With_a_content_key_a_file_must_have_the_digest_the_installed_platform_signed()
+    {
+        ContentKey.Current = Update.Signer.PublicKey;
+        var digests = _files.ToDictionary(f => f.Key, f => System.Security.Cryptography.SHA256.HashData(f.Value));
+        var signed = new SignedList("Platform", 1, 1, new byte[32], digests);
+        var installed = GameLogic.AppConst.PersistentDataPath + "platform/" + SignedList.FILE;
+        Directory.CreateDirectory(Path.GetDirectoryName(installed)!);
+        File.WriteAllBytes(installed, Update.Signer.Sign(signed, existing: null));
+        // The server's copy of s2 is changed, its CRC-32 kept.
+        var served = Path.Combine(Update.ServerFolder, "Android/Platform/Platform1/platform/lzma/s2.unity3d");
+        var changed = _files["platform/lzma/s2.unity3d"].ToArray();
+        changed[7] ^= 0xFF;
+        File.WriteAllBytes(served, WithChecksum(changed, Checksum(_files["platform/lzma/s2.unity3d"])));
+
+        Check();
+
+        Assert.Equal(SmallPackageDownload.Failed, Manager.smallDownEndState);
+        Assert.Equal("platform/lzma/s1.unity3d;", Prefs.GetString(SmallPackageDownload.NamesKey));
+        Assert.Equal(_files["platform/lzma/s1.unity3d"], File.ReadAllBytes(GameLogic.AppConst.PersistentDataPath + "platform/lzma/s1.unity3d"));
+        Assert.False(File.Exists(GameLogic.AppConst.PersistentDataPath + "platform/lzma/s2.unity3d"));
+    }
+
+    [Fact]
+    public void With_a_content_key_and_no_signed_platform_installed_nothing_is_fetched()
+    {
+        ContentKey.Current = Update.Signer.PublicKey;
+
+        Check();
+
+        Assert.Equal(SmallPackageDownload.Failed, Manager.smallDownEndState);
+        Assert.Empty(Served);
+        Assert.Equal(1, _failedCalls);
+    }
+
     private void Check()
     {
         Manager.CheckSmallPackageState(() => _failedCalls++);

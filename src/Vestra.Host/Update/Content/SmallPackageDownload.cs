@@ -7,7 +7,8 @@ namespace ResUpdate;
 /// <summary>
 /// The small-package check: builds that ship without part of the platform fetch the files of a
 /// packaged list once, in the background, remembering each file fetched so that it is fetched
-/// only once over all runs.
+/// only once over all runs. With a content key set, a file is fetched only as the installed
+/// platform's signed list names it, and must have its signed SHA-256.
 /// </summary>
 internal sealed class SmallPackageDownload
 {
@@ -57,6 +58,7 @@ internal sealed class SmallPackageDownload
         var fetchedBefore = new HashSet<string>(stored.Split(';', StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal);
         Fetched = new StringBuilder(stored);
         Progress.TotalNum = wanted.Count;
+        var signed = InstalledSignedList();
         foreach (var entry in wanted)
         {
             if (fetchedBefore.Contains(entry.fileName))
@@ -64,10 +66,34 @@ internal sealed class SmallPackageDownload
                 Progress.TotalNum--;
                 continue;
             }
-            ResourceDownloadManager.Instance.StartDownload(entry.fileName, baseUrl, "", entry.size, entry.crc, null,
-                (name, ok) => Finished(check, name, ok), "");
+            if (ContentKey.Current is null)
+            {
+                ResourceDownloadManager.Instance.StartDownload(entry.fileName, baseUrl, "", entry.size, entry.crc, null,
+                    (name, ok) => Finished(check, name, ok), "");
+            }
+            else if (signed is not null && signed.Files.TryGetValue(entry.fileName, out var digest))
+            {
+                ResourceDownloadManager.Instance.StartDownload(entry.fileName, baseUrl, "", entry.size, entry.crc, digest, null,
+                    (name, ok) => Finished(check, name, ok));
+            }
+            else
+            {
+                BaseLogger.LogError($"Small package check: {entry.fileName} is not named by the installed platform's signed list, so it is not fetched");
+                // Reported later, as a download's outcome is.
+                var name = entry.fileName;
+                ThreadManager.QueueOnMainThread(() => Finished(check, name, false));
+            }
         }
         if (Progress.TotalNum == 0) EndState = Done;
+    }
+
+    /// <summary>The installed platform version's signed list, when a content key is set and verifies it.</summary>
+    private static SignedList? InstalledSignedList()
+    {
+        if (ContentKey.Current is not { } key) return null;
+        if (SignedList.TryReadFile(SignedContent.SignaturePath(UpdateConfigs.PersistentDataPath, PlatformAsset), key, out var list, out var error)) return list;
+        BaseLogger.LogError("Small package check: the installed platform has no signed list the content key verifies: " + error);
+        return null;
     }
 
     /// <summary>The packaged list, less the files that the installed platform manifest lists with another checksum.</summary>
