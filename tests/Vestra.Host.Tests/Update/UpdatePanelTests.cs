@@ -75,6 +75,34 @@ public sealed class UpdatePanelTests : UpdateTest
     }
 
     [Fact]
+    public void Content_signed_with_another_key_shows_the_refusal_box_and_the_installed_version_starts_once_the_server_is_right()
+    {
+        ResUpdate.ContentKey.Current = Update.Signer.PublicKey;
+        // The shipped texts, as the development mode reads them.
+        LocalizationManager.Instance.LoadConfig();
+        Update.Build("Platform", 1, signer: Update.Signer);
+        NewPanel();
+        RunUntil(() => _start.StartUps == 1, "the first hand-over");
+        var installed = Update.Effective("Platform");
+        Update.Build("Platform", 2, signer: Vestra.Content.Output.ContentSigner.Create());
+
+        var panel = NewPanel();
+        var box = panel.msgBox!;
+        RunUntil(() => box.IsOpen, "the refusal box");
+
+        Assert.Equal(LocalizationManager.Instance.GetValue("1897"), box.msg!.Text);
+        Assert.Contains("已拒绝安装", box.msg.Text);
+        Assert.Equal(LocalizationManager.Instance.GetValue("1896"), box.buttonCText!.Text);
+        Assert.Equal(1, _start.StartUps);
+        Assert.Equal(1, VersionManager.Instance.GetLocalVersion("Platform"));
+        Assert.Equal(installed.Keys.Order(StringComparer.Ordinal), Update.Effective("Platform").Keys.Order(StringComparer.Ordinal));
+        Directory.Delete(Vestra.Content.Output.ContentLayout.VersionFolder(Update.ServerFolder, "Platform", 2), recursive: true);
+        box.buttonC!.Clicked.Invoke();
+        RunUntil(() => _start.StartUps == 2, "the hand-over of the installed version");
+        Assert.Equal(1, VersionManager.Instance.GetLocalVersion("Platform"));
+    }
+
+    [Fact]
     public void A_button_answers_the_box_it_was_pressed_on_once_even_when_a_new_box_opens_during_the_wait()
     {
         var box = NewPanel(start: false).msgBox!;

@@ -375,9 +375,8 @@ public sealed class UpdatePanel : Component
                 ShowTips(ResTips.DownLoadVersionFilesFailed);
                 break;
             case ResourcesUpdateState.ContentRefused:
-                // What is installed stays; the next try may reach the real server.
-                StartPlatformUpdate(null);
-                ShowTips(ResTips.ContentRefused);
+                // Said at once, not after the tip clock: retrying the same server rarely helps; the player decides when.
+                ShowOneButtonBox(ResTips.ContentRefused, () => StartPlatformUpdate(null));
                 break;
             case ResourcesUpdateState.DownLoadFromNoWifi:
                 AskForMobileData(Convert.ToDouble(parameter ?? 0, CultureInfo.InvariantCulture));
