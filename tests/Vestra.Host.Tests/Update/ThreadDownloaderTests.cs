@@ -252,6 +252,30 @@ public sealed class ThreadDownloaderTests : HostTest
         Assert.False(File.Exists(heldPath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("none", true, "bytes=0-")]
+    [InlineData("first 1000", true, "bytes=1000-")]
+    [InlineData("whole", true, "")]
+    [InlineData("whole with its CRC forged", true, "bytes=0-")]
+    [InlineData("served with its CRC forged", false, "bytes=0-")]
+    public void A_signed_digest_is_checked_over_the_partial_and_the_body_beside_the_crc(string partial, bool installs, string expectedRanges)
+    {
+        var forged = WithChecksum(Corrupted(_content), Crc);
+        if (partial == "whole with its CRC forged") File.WriteAllBytes(PartialPath, forged);
+        else if (partial == "served with its CRC forged") _server.Serve(File5000, forged);
+        else WritePartial(partial);
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init(File5000, _server.BaseUrl, _savePath, _content.Length, Crc, System.Security.Cryptography.SHA256.HashData(_content), null, null);
+
+        Run(worker);
+
+        Assert.Equal(installs, worker.isSuccess);
+        Assert.Equal(installs, File.Exists(_savePath) && File.ReadAllBytes(_savePath).AsSpan().SequenceEqual(_content));
+        Assert.False(File.Exists(PartialPath));
+        Assert.Equal(expectedRanges, string.Join(",", _server.Ranges(File5000)));
+    }
+
     private ThreadDownloader Resumable(long size, string crc)
     {
         var worker = new ThreadDownloader();
