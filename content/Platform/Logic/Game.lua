@@ -67,6 +67,9 @@ local function update(gameName)
       updateFinished(gameName, "无法获取游戏信息，请检查网络后重试")
     elseif state == State.DownLoadVersionFilesFailed then
       updateFinished(gameName, "游戏文件列表下载失败，请重试")
+    elseif state == State.ContentRefused then
+      -- Not signed by the application's content key: nothing of it was installed.
+      updateFinished(gameName, "更新内容未通过安全校验，已拒绝安装")
     elseif state == State.Success then
       GameCore.Singleton_GameLogic_VersionManager.Instance:SaveVersion(gameName, param)
       BaseLogger.Log("Lobby: " .. gameName .. " is at version " .. tostring(param))

@@ -117,6 +117,28 @@ public sealed class SettingsTests : HostTest
     }
 
     [Fact]
+    public void The_settings_name_the_content_key_and_one_that_is_no_key_stops_the_start_naming_the_setting()
+    {
+        var signer = Vestra.Content.Output.ContentSigner.Create();
+        var saved = ResUpdate.ContentKey.Current;
+        try
+        {
+            HostSettings.Parse($$"""{ "contentPublicKey": "{{signer.PublicKey.ToText()}}" }""", "vestra.json").Apply();
+            Assert.Equal(signer.PublicKey.ToText(), ResUpdate.ContentKey.Current!.ToText());
+
+            HostSettings.Parse("{}", "vestra.json").Apply();
+            Assert.Null(ResUpdate.ContentKey.Current);
+
+            var broken = HostSettings.Parse("""{ "contentPublicKey": "MFkwEwYHKoZIzj0CAQYIKoZIzj0DAQcDQgAE" }""", "vestra.json");
+            Assert.Contains("\"ContentPublicKey\"", Assert.Throws<FormatException>(broken.Apply).Message);
+        }
+        finally
+        {
+            ResUpdate.ContentKey.Current = saved;
+        }
+    }
+
+    [Fact]
     public void A_missing_settings_file_gives_defaults_and_a_malformed_one_an_error_naming_it()
     {
         var missing = HostSettings.Load(_temp.File("none.json"));

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using GameCore;
 using GameLogic;
 using ResUpdate;
@@ -100,8 +101,11 @@ internal sealed class UpdateServer : IDisposable
         return summary.Games.Single();
     }
 
-    /// <summary>Publishes <paramref name="files"/> (names below the game's folder, "fish/a.bin") as version <paramref name="version"/> with their manifest.</summary>
-    public string Publish(string game, int version, IReadOnlyDictionary<string, byte[]> files)
+    /// <summary>
+    /// Publishes <paramref name="files"/> (names below the game's folder, "fish/a.bin") as version <paramref name="version"/> with their
+    /// manifest, and with <paramref name="signer"/> their signature file, whose release is the version.
+    /// </summary>
+    public string Publish(string game, int version, IReadOnlyDictionary<string, byte[]> files, ContentSigner? signer = null)
     {
         var folder = ContentLayout.VersionFolder(ServerFolder, game, version);
         var manifest = new ResourceFiles();
@@ -113,17 +117,23 @@ internal sealed class UpdateServer : IDisposable
             File.WriteAllBytes(path, bytes);
             manifest.files.Add(new ResourceFile { id = ++id, fileName = name, crc = TestBytes.Checksum(bytes), size = bytes.Length });
         }
-        WriteManifest(game, version, manifest);
+        var manifestPath = WriteManifest(game, version, manifest);
+        if (signer is not null)
+        {
+            var list = new SignedList(game, version, version, SHA256.HashData(File.ReadAllBytes(manifestPath)), files.ToDictionary(f => f.Key, f => SHA256.HashData(f.Value)));
+            File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(manifestPath)!, SignedList.FILE), signer.Sign(list, existing: null));
+        }
         return folder;
     }
 
-    /// <summary>Writes the manifest archive of a version as the server serves it.</summary>
-    public void WriteManifest(string game, int version, ResourceFiles manifest)
+    /// <summary>Writes the manifest archive of a version as the server serves it; returns its path.</summary>
+    public string WriteManifest(string game, int version, ResourceFiles manifest)
     {
         var lower = game.ToLowerInvariant();
         var path = Path.Combine(ContentLayout.VersionFolder(ServerFolder, game, version), lower, UpdateConfigs.FILES);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, new ArchiveWriter(lower + "/" + UpdateConfigs.FILES).AddText(game, manifest.ToText()).ToArray());
+        return path;
     }
 
     /// <summary>The request path of a published file, for faults and the request log.</summary>

@@ -71,14 +71,18 @@ public sealed class LobbyGameUpdateTests : ScriptTest
     [InlineData("no record", "无法获取游戏信息，请检查网络后重试")]
     [InlineData("a damaged manifest", "游戏文件列表下载失败，请重试")]
     [InlineData("a missing file", "部分文件下载失败，请重试")]
+    [InlineData("another key", "更新内容未通过安全校验，已拒绝安装")]
     public void A_failed_update_says_why_and_leaves_the_lobby_usable(string fault, string message)
     {
+        // With the application's content key set, the version is signed with some other key.
+        if (fault == "another key") ContentKey.Current = _update.Signer.PublicKey;
+        var signer = fault == "another key" ? _update.Signer : null;
         if (fault != "no record")
         {
-            _update.Publish(Game, 3, new Dictionary<string, byte[]> { ["fishing/a.bin"] = TestBytes.Random(2_000, seed: 4) });
+            _update.Publish(Game, 3, new Dictionary<string, byte[]> { ["fishing/a.bin"] = TestBytes.Random(2_000, seed: 4) }, signer is null ? null : ContentSigner.Create());
             var version = ContentLayout.VersionFolder(_update.ServerFolder, Game, 3);
             if (fault == "a damaged manifest") File.WriteAllBytes(version + "/fishing/files.unity3d", TestBytes.Random(100, seed: 5));
-            else File.Delete(version + "/fishing/a.bin");
+            else if (fault == "a missing file") File.Delete(version + "/fishing/a.bin");
         }
         StartLobby();
 
@@ -92,7 +96,7 @@ public sealed class LobbyGameUpdateTests : ScriptTest
 
         // Once the server has the files, the same button gets the player in.
         if (fault == "no record") return;
-        _update.Publish(Game, 3, new Dictionary<string, byte[]> { ["fishing/a.bin"] = TestBytes.Random(2_000, seed: 4) });
+        _update.Publish(Game, 3, new Dictionary<string, byte[]> { ["fishing/a.bin"] = TestBytes.Random(2_000, seed: 4) }, signer);
         Enter();
         UpdateServer.RunUntil(() => Vm.DoString<bool>("return GameEntered == true"), "the game to be entered on the second try");
     }

@@ -68,7 +68,14 @@ public sealed class HostSettings
     public void Apply()
     {
         AppConst.Configure(this);
-        ResUpdate.ContentKey.Current = ContentPublicKey.Length > 0 ? ResUpdate.ContentKey.Parse(ContentPublicKey) : null;
+        try
+        {
+            ResUpdate.ContentKey.Current = ContentPublicKey.Length > 0 ? ResUpdate.ContentKey.Parse(ContentPublicKey) : null;
+        }
+        catch (FormatException exception)
+        {
+            throw new FormatException("The settings' \"ContentPublicKey\" is refused: " + exception.Message, exception);
+        }
         AppEnvironmentDef.Configure(Environment);
         IpServiceSettings.Current = IpServices;
     }
