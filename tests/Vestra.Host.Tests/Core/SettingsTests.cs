@@ -139,6 +139,29 @@ public sealed class SettingsTests : HostTest
     }
 
     [Fact]
+    public void The_local_services_settings_change_the_secret_and_content_key_and_keep_every_other_setting()
+    {
+        var settings = HostSettings.Parse("""
+            { "appKey": "file-secret", "contentPublicKey": "file-key", "formalServerHost": "a.test", "switchServerHost": "s.test",
+              "downloadPaceKiBPerSecond": 5, "dataDirectory": "/d", "environment": { "JPushAppKey": "k" },
+              "ipServices": { "regionRoot": "http://r.test/" }, "settings": { "bundleMode": true } }
+            """, "vestra.json");
+
+        var local = settings.WithLocalServices("local-secret", "local-key");
+
+        Assert.Equal(("local-secret", "local-key"), (local.AppKey, local.ContentPublicKey));
+        var defaults = new HostSettings();
+        foreach (var property in typeof(HostSettings).GetProperties())
+        {
+            if (property.Name is nameof(HostSettings.AppKey) or nameof(HostSettings.ContentPublicKey) || !property.CanWrite) continue;
+            // The fixture sets every setting, so one the copy drops shows as its default.
+            Assert.NotEqual(property.GetValue(defaults), property.GetValue(settings));
+            Assert.Equal(property.GetValue(settings), property.GetValue(local));
+        }
+        Assert.DoesNotContain("secret", local.ToString());
+    }
+
+    [Fact]
     public void A_missing_settings_file_gives_defaults_and_a_malformed_one_an_error_naming_it()
     {
         var missing = HostSettings.Load(_temp.File("none.json"));

@@ -5,7 +5,7 @@ namespace GameLogic;
 /// data directory, the SDK identifiers and the build's <see cref="SettingInfo"/>. Secrets live
 /// here, never in code.
 /// </summary>
-public sealed class HostSettings
+public sealed record HostSettings
 {
     /// <summary>Appended to signed texts before their checksum is taken.</summary>
     public string AppKey { get; init; } = "";
@@ -41,18 +41,10 @@ public sealed class HostSettings
     public string SwitchUrl => string.IsNullOrEmpty(SwitchServerHost) ? "" : "https://" + SwitchServerHost + Launcher.SwitchPath;
 
     /// <summary>These settings with the signing secret and the content key the embedded services were started with.</summary>
-    public HostSettings WithLocalServices(string appKey, string contentPublicKey) => new()
-    {
-        AppKey = appKey,
-        ContentPublicKey = contentPublicKey,
-        IpServices = IpServices,
-        FormalServerHost = FormalServerHost,
-        SwitchServerHost = SwitchServerHost,
-        DownloadPaceKiBPerSecond = DownloadPaceKiBPerSecond,
-        DataDirectory = DataDirectory,
-        Environment = Environment,
-        Settings = Settings,
-    };
+    public HostSettings WithLocalServices(string appKey, string contentPublicKey) => this with { AppKey = appKey, ContentPublicKey = contentPublicKey };
+
+    // A record prints its members, and the secret must never reach a log line.
+    private bool PrintMembers(System.Text.StringBuilder builder) => false;
 
     /// <summary>Reads the file; a missing file gives the defaults, a malformed one an error naming it.</summary>
     public static HostSettings Load(string path)
