@@ -12,12 +12,14 @@ internal static class DevelopmentTools
 {
     private const string ContentFolder = "content";
 
-    public static void Start(CommandLine options)
+    /// <summary>Reads the content folder from <paramref name="options"/> and starts the tools; their holder.</summary>
+    public static SceneObject Start(CommandLine options)
     {
         var root = ContentRoot(options);
         LuaLoader.DevelopmentScriptRoot = root;
         if (options.Watch) Log.Info($"Content folder {root}");
-        DevTools.Start(new DevToolsOptions(root, options.Watch));
+        // Watching, the assets too are built from the sources, so a saved picture can be built again.
+        return DevTools.Start(new DevToolsOptions(root, options.Watch, options.Watch ? new SourceAssets(new ContentSource(root)) : null));
     }
 
     /// <summary>

@@ -19,8 +19,14 @@ public sealed class Sprite : Asset
     public TextureAsset? Texture { get; }
 
     /// <summary>The region in texture pixels, origin top-left.</summary>
-    public RectangleF Rect { get; }
+    public RectangleF Rect { get; private set; }
 
     /// <summary>The pivot as a fraction of the region, (0, 0) top-left.</summary>
-    public Vector2 Pivot { get; }
+    public Vector2 Pivot { get; private set; }
+
+    internal void ExchangeRegion(Sprite other)
+    {
+        (Rect, other.Rect) = (other.Rect, Rect);
+        (Pivot, other.Pivot) = (other.Pivot, Pivot);
+    }
 }

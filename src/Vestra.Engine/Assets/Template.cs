@@ -9,8 +9,8 @@ namespace Vestra.Engine;
 /// </summary>
 public sealed class Template : Asset
 {
-    private readonly TemplateNode _root;
-    private readonly IReadOnlyDictionary<AssetReference, Asset?> _assets;
+    private TemplateNode _root;
+    private IReadOnlyDictionary<AssetReference, Asset?> _assets;
 
     internal Template(TemplateNode root, IReadOnlyDictionary<AssetReference, Asset?> assets)
     {
@@ -19,6 +19,13 @@ public sealed class Template : Asset
     }
 
     public override AssetKind Kind => AssetKind.Template;
+
+    /// <summary>Trades trees with <paramref name="other"/>: instances made from now on are the other's.</summary>
+    internal void ExchangeTree(Template other)
+    {
+        (_root, other._root) = (other._root, _root);
+        (_assets, other._assets) = (other._assets, _assets);
+    }
 
     /// <summary>The name the instances' top object gets.</summary>
     public string RootName => _root.Name;

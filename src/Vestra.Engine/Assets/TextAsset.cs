@@ -5,10 +5,17 @@ namespace Vestra.Engine;
 /// <summary>Stored bytes, readable as UTF-8 text.</summary>
 public sealed class TextAsset : Asset
 {
-    private readonly byte[] _bytes;
+    private byte[] _bytes;
     private string? _text;
 
     internal TextAsset(byte[] bytes) => _bytes = bytes;
+
+    internal void ExchangeBytes(TextAsset other)
+    {
+        (_bytes, other._bytes) = (other._bytes, _bytes);
+        _text = null;
+        other._text = null;
+    }
 
     public override AssetKind Kind => AssetKind.Text;
 

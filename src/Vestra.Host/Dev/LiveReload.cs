@@ -38,7 +38,11 @@ public sealed class LiveReload : Component
         Handled++;
     }
 
-    protected override void OnDestroy() => _watcher?.Dispose();
+    protected override void OnDestroy()
+    {
+        _watcher?.Dispose();
+        (_assets as IDisposable)?.Dispose();
+    }
 
     private void RebuildAsset(string file)
     {

@@ -107,52 +107,18 @@ public sealed class GameBuild
 
     private void Add(ArchiveWriter writer, SourceFile file, ISet<string> needs, Func<string, AssetKind, string?> archiveOf)
     {
-        var name = file.AssetName;
-        switch (file.Kind)
+        if (file.Kind == SourceKind.Script)
         {
-            case SourceKind.Script:
-                writer.AddText(name, LuaCoder.EncryptReproducible(File.ReadAllBytes(file.FullPath), _scriptKey, name));
-                break;
-            case SourceKind.Picture:
-                var svg = file.Extension == ".svg" ? File.ReadAllText(file.FullPath) : null;
-                var png = svg is null ? File.ReadAllBytes(file.FullPath) : PictureRasterizer.SvgToPng(svg, file.RelativePath);
-                // The sprite first: an untyped load of the name gets what images show.
-                writer.AddSprite(name, name).AddTexture(name, png);
-                if (svg is not null) AddSheetSprites(writer, file, svg);
-                break;
-            case SourceKind.Sound:
-                var sound = file.Extension == GameSource.RecipeExtension
-                    ? SoundSynthesizer.ToWav(SoundRecipe.Parse(File.ReadAllText(file.FullPath), file.RelativePath))
-                    : File.ReadAllBytes(file.FullPath);
-                writer.AddAudioClip(name, sound);
-                break;
-            case SourceKind.Template:
-                writer.Add(name, AssetKind.Template,
-                    TemplateSource.ToStored(File.ReadAllText(file.FullPath), file.RelativePath, file.Archive, archiveOf, needs, _warnings.Add));
-                break;
-            case SourceKind.Text:
-                writer.AddText(name, File.ReadAllBytes(file.FullPath));
-                break;
-            case SourceKind.Data:
-                writer.AddData(name, DataSource.Read(File.ReadAllText(file.FullPath), file.RelativePath));
-                break;
-            case SourceKind.TextTable:
-                writer.AddText(name, LocalizationTable.ToStored(File.ReadAllText(file.FullPath), file.RelativePath));
-                break;
+            writer.AddText(file.AssetName, LuaCoder.EncryptReproducible(File.ReadAllBytes(file.FullPath), _scriptKey, file.AssetName));
+            return;
         }
-    }
-
-    private void AddSheetSprites(ArchiveWriter writer, SourceFile file, string svg)
-    {
-        var regions = SpriteSheet.Regions(svg, file.RelativePath);
+        var regions = AssetCompiler.Add(writer, file, archiveOf, needs, _warnings.Add);
         if (regions.Count == 0) return;
-        var texture = AssetReference.Local(file.AssetName, AssetKind.Texture);
-        foreach (var (region, rect) in regions)
+        foreach (var (region, _) in regions)
         {
             // The path config finds assets by name alone, so a sheet's sprite may not share one.
             if (_source.Files.Any(f => f.AssetName == region) || _sheetSprites.Values.Any(names => names.Contains(region)))
                 throw new InvalidDataException($"{file.RelativePath}: the sprite {region} has the name of another asset of {_source.Game}.");
-            writer.AddSprite(region, texture, rect, new System.Numerics.Vector2(0.5f, 0.5f));
         }
         _sheetSprites[file] = regions.Select(r => r.Name).ToList();
     }

@@ -1,52 +1,64 @@
 -- Reloads one script into the running VM. The file is compiled first, so a syntax error changes
 -- nothing. Then it runs, and its functions take the place of the old ones in the tables the old
 -- ones live in (its module table, the global tables it fills): code is new, state is kept.
--- A new function's local variables that hold tables, objects or nil are joined to the old
--- function's, so a module's running state survives; those holding numbers, text or booleans take
--- the file's new values, so a tuned constant shows.
+-- The new code's local variables that hold tables, objects or nil are joined to the old code's
+-- variables of the same name, so a module's running state survives; those holding numbers, text
+-- or booleans take the file's new values, so a tuned constant shows.
 local loadstring, xpcall, traceback, error = loadstring, xpcall, debug.traceback, error
 local pairs, type, rawget, rawset = pairs, type, rawget, rawset
-local getupvalue, upvaluejoin = debug.getupvalue, debug.upvaluejoin
+local getupvalue, upvaluejoin, getinfo = debug.getupvalue, debug.upvaluejoin, debug.getinfo
 local loaded = package.loaded
 
 local keeps = { ["nil"] = true, table = true, userdata = true, thread = true }
 
-local function upvalueIndex(f, wanted)
+-- The variables the old code of this file captured, by name: its functions in the tables about to
+-- take new code, and the helpers those reach.
+local function captured(tables, source)
+  local found, seen = {}, {}
+  local function scan(f)
+    if seen[f] or getinfo(f, "S").source ~= source then return end
+    seen[f] = true
+    local i = 1
+    while true do
+      local name, value = getupvalue(f, i)
+      if name == nil then return end
+      if found[name] == nil then found[name] = { f = f, index = i } end
+      if type(value) == "function" then scan(value) end
+      i = i + 1
+    end
+  end
+  for _, t in ipairs(tables) do
+    for _, value in pairs(t) do
+      if type(value) == "function" then scan(value) end
+    end
+  end
+  return found
+end
+
+-- Joins a new function's variables, and its helpers', to the old ones of the same name.
+local function adopt(f, old, seen)
+  if seen[f] then return end
+  seen[f] = true
   local i = 1
   while true do
     local name, value = getupvalue(f, i)
-    if name == nil then return nil end
-    if name == wanted then return i, value end
-    i = i + 1
-  end
-end
-
-local function adopt(new, old, seen)
-  if seen[new] then return end
-  seen[new] = true
-  local i = 1
-  while true do
-    local name, value = getupvalue(new, i)
     if name == nil then return end
-    local j, was = upvalueIndex(old, name)
-    if j ~= nil then
-      if type(value) == "function" and type(was) == "function" then
-        adopt(value, was, seen)
-      elseif keeps[type(value)] and keeps[type(was)] then
-        upvaluejoin(new, i, old, j)
-      end
+    local was = old[name]
+    if type(value) == "function" then
+      adopt(value, old, seen)
+    elseif was ~= nil and keeps[type(value)] and keeps[type(select(2, getupvalue(was.f, was.index)))] then
+      upvaluejoin(f, i, was.f, was.index)
     end
     i = i + 1
   end
 end
 
-local function merge(into, from, seen)
+local function merge(into, from, old, seen)
   for key, value in pairs(from) do
-    local was = rawget(into, key)
     if type(value) == "function" then
-      if type(was) == "function" then adopt(value, was, seen) end
+      adopt(value, old, seen)
       rawset(into, key, value)
-    elseif was == nil then
+    elseif rawget(into, key) == nil then
       rawset(into, key, value)
     end
   end
@@ -73,17 +85,24 @@ return function(source, chunkName, hostRun, ...)
   local ok, result = xpcall(chunk, traceback)
   if not ok then error(result, 0) end
 
-  local seen = {}
+  local replaced, targets = {}, {}
   for key, was in pairs(globals) do
     local now = rawget(_G, key)
     if now ~= was and type(now) == "table" then
-      merge(was, now, seen)
-      rawset(_G, key, was)
+      replaced[#replaced + 1] = { into = was, from = now, key = key }
+      targets[#targets + 1] = was
     end
   end
+  local merged = module ~= nil and type(old) == "table" and type(result) == "table" and result ~= old
+  if merged then targets[#targets + 1] = old end
+  local oldVariables, seen = captured(targets, chunkName), {}
+  for _, r in ipairs(replaced) do
+    merge(r.into, r.from, oldVariables, seen)
+    rawset(_G, r.key, r.into)
+  end
   if module ~= nil then
-    if type(old) == "table" and type(result) == "table" and result ~= old then
-      merge(old, result, seen)
+    if merged then
+      merge(old, result, oldVariables, seen)
       result = old
     end
     if result ~= nil then loaded[module] = result end

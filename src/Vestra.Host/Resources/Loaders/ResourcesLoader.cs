@@ -12,9 +12,12 @@ public sealed class ResourcesLoader
     {
         this.game = game;
         this.isReleaseVer = isReleaseVer;
-        _resLoader = isReleaseVer ? new RuntimeResLoader() : new DevelopmentResLoader();
+        _resLoader = isReleaseVer ? new RuntimeResLoader() : DevelopmentLoader();
         _resLoader.Init(game);
     }
+
+    /// <summary>Makes the loader of development mode; the development tools put in one that builds assets from their sources.</summary>
+    internal static Func<ResLoader> DevelopmentLoader { get; set; } = static () => new DevelopmentResLoader();
 
     public string game { get; }
 
