@@ -35,6 +35,8 @@ public sealed class ConsoleTests : DevToolsTest
     [InlineData("{ prizes = { { gold = 5 }, { gold = 10 } } }", "{ prizes = { { gold = 5 }, { gold = 10 } } }")]
     [InlineData("{}", "{}")]
     [InlineData("(function() local t = {} t.self = t return t end)()", "{ self = <cycle> }")]
+    [InlineData("print('fish', 3) return 'done'", "fish\t3\n\"done\"")]
+    [InlineData("for i = 1, 2 do print(i) end", "1\n2")]
     public void Results_are_shown_readably(string chunk, string shown)
     {
         Open();

@@ -35,6 +35,28 @@ public sealed class ErrorScreenTests : DevToolsTest
     }
 
     [Fact]
+    public void R_restarts_the_scripts_through_the_hub_into_the_fixed_code()
+    {
+        Data.File("Platform/Logic/Game.lua", "Game = {} function Game.Initialize() error('not yet') end");
+        Data.File("Platform/Logic/Network.lua", Network);
+        StartTools(watch: false);
+        new Vestra.Engine.SceneObject("Leftover from the old VM");
+        Assert.Throws<LuaException>(App.StartUp);
+        Step();
+        var oldVm = Vm;
+        Assert.NotNull(Errors.Shown);
+
+        Data.File("Platform/Logic/Game.lua", "Game = {} function Game.Initialize() Started = true end");
+        Press(Key.R);
+        Frames(3);
+
+        Assert.Null(Errors.Shown);
+        Assert.NotSame(oldVm, Vm);
+        Assert.True(Vm.DoString<bool>("return Started"));
+        Assert.Null(Vestra.Engine.SceneObject.Find("Leftover from the old VM"));
+    }
+
+    [Fact]
     public void A_beat_error_shows_once_it_comes_several_frames_running_and_the_loop_goes_on()
     {
         StartScripts();

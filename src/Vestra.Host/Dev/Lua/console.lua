@@ -53,16 +53,21 @@ show = function(value, indent, seen, depth)
   return tostring(value)
 end
 
-local function results(ok, ...)
-  if not ok then return "error", (...) end
-  local n = select("#", ...)
-  if n == 0 then return "ok", "" end
+local function results(printed, ok, ...)
+  if not ok then return "error", concat(printed, "\n", 1, #printed) .. (#printed > 0 and "\n" or "") .. tostring((...)) end
   local shown = {}
-  for i = 1, n do shown[i] = show((select(i, ...)), "", {}, 0) end
-  return "ok", concat(shown, "\t")
+  for i = 1, #printed do shown[#shown + 1] = printed[i] end
+  local n = select("#", ...)
+  if n > 0 then
+    local values = {}
+    for i = 1, n do values[i] = show((select(i, ...)), "", {}, 0) end
+    shown[#shown + 1] = concat(values, "\t")
+  end
+  return "ok", concat(shown, "\n")
 end
 
--- Returns "ok" and the results shown, "error" and the message, or "more" for an unfinished chunk.
+-- Returns "ok" and what the chunk printed and gave back, shown; "error" and the message; or "more"
+-- for an unfinished chunk. What it prints comes here while it runs, not to the process's output.
 return function(source)
   local chunk = loadstring("return " .. source, "=console")
   local problem
@@ -71,5 +76,14 @@ return function(source)
     if problem:find("<eof>", 1, true) then return "more", problem end
     return "error", problem
   end
-  return results(xpcall(chunk, traceback))
+  local printed, print = {}, _G.print
+  _G.print = function(...)
+    local parts = {}
+    for i = 1, select("#", ...) do parts[i] = tostring((select(i, ...))) end
+    printed[#printed + 1] = concat(parts, "\t")
+  end
+  return (function(...)
+    _G.print = print
+    return results(printed, ...)
+  end)(xpcall(chunk, traceback))
 end
