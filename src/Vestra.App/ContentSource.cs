@@ -38,23 +38,14 @@ internal sealed class ContentSource(string contentRoot) : IAssetSource
         var writer = new ArchiveWriter(ArchiveName(game, key));
         var needs = new HashSet<string>(StringComparer.Ordinal);
         string? ArchiveOf(string name, AssetKind kind) =>
-            makers.GetValueOrDefault(name) is { } maker && Makes(maker.Kind, kind) ? ArchiveName(game, maker.AssetName) : null;
-        AssetCompiler.Add(writer, file, ArchiveOf, needs, warning => BaseLogger.LogWarning(warning));
+            makers.GetValueOrDefault(name) is { } maker && AssetCompiler.Makes(maker.Kind, kind) ? ArchiveName(game, maker.AssetName) : null;
+        // A sheet sprite sharing a name with another asset is the build's error to report; here the first maker wins.
+        AssetCompiler.Add(writer, file, ArchiveOf, needs, warning => BaseLogger.LogWarning(warning), _ => { });
         var keys = makers.Values.Distinct().Where(f => needs.Contains(ArchiveName(game, f.AssetName))).Select(f => f.AssetName).ToList();
         return new SourceBuild(writer.ToArray(), writer.Name, keys);
     }
 
     private static string ArchiveName(string game, string key) => $"{game}/dev/{key}".ToLowerInvariant() + ResConfig.ABExtName;
-
-    private static bool Makes(SourceKind source, AssetKind asset) => (source, asset) switch
-    {
-        (SourceKind.Picture, AssetKind.Sprite or AssetKind.Texture) => true,
-        (SourceKind.Sound, AssetKind.AudioClip) => true,
-        (SourceKind.Template, AssetKind.Template) => true,
-        (SourceKind.Text or SourceKind.TextTable, AssetKind.Text) => true,
-        (SourceKind.Data, AssetKind.Data) => true,
-        _ => false,
-    };
 
     /// <summary>The game's sources and, by asset name, the file making each (a sheet's sprites by their sheet); null when unreadable.</summary>
     private (GameSource Source, Dictionary<string, SourceFile> Makers)? Game(string game)

@@ -11,7 +11,7 @@ namespace GameLogic.Dev;
 /// </summary>
 internal sealed class SourceResLoader(IAssetSource source, Action<SourceResLoader> onInit) : ResLoader
 {
-    private readonly Dictionary<string, (Asset Asset, int RefCount, string Key)> _loaded = new(StringComparer.Ordinal);
+    private readonly CountedAssets<(Asset Asset, string Key)> _loaded = new();
     private readonly Dictionary<string, (Archive Archive, IReadOnlyList<string> Needs)> _files = new(StringComparer.Ordinal);
 
     public override void Init(string game)
@@ -24,21 +24,17 @@ internal sealed class SourceResLoader(IAssetSource source, Action<SourceResLoade
     public override T? LoadAsset<T>(string name) where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_loaded.TryGetValue(name, out var entry))
-        {
-            _loaded[name] = entry with { RefCount = entry.RefCount + 1 };
-            return entry.Asset as T;
-        }
+        if (_loaded.TryCount(name, out var entry)) return entry.Asset as T;
         if (source.KeyOf(game, name) is not { } key) return null;
         try
         {
             var archive = Open(key);
             if (archive.Load<T>(name) is not { } asset)
             {
-                if (!_loaded.Values.Any(e => e.Key == key)) Close(key);
+                if (!IsInUse(key)) Close(key);
                 return null;
             }
-            _loaded[name] = (asset, 1, key);
+            _loaded.Add(name, (asset, key));
             return asset;
         }
         catch (Exception exception) when (exception is InvalidDataException or IOException or ArchiveException)
@@ -59,16 +55,10 @@ internal sealed class SourceResLoader(IAssetSource source, Action<SourceResLoade
 
     public override void UnLoadAsset(string name)
     {
-        if (name is null || !_loaded.TryGetValue(name, out var entry)) return;
-        if (entry.RefCount > 1)
-        {
-            _loaded[name] = entry with { RefCount = entry.RefCount - 1 };
-            return;
-        }
-        _loaded.Remove(name);
+        if (name is null || !_loaded.Release(name, out var entry)) return;
         // Templates go with their archive, as from a built archive.
         if (entry.Asset is not Template) entry.Asset.Archive.Unload(entry.Asset);
-        if (!_loaded.Values.Any(e => e.Key == entry.Key)) Close(entry.Key);
+        if (!IsInUse(entry.Key)) Close(entry.Key);
     }
 
     public override void ClearFailedMap()
@@ -107,7 +97,7 @@ internal sealed class SourceResLoader(IAssetSource source, Action<SourceResLoade
         }
         var pairs = new List<(Asset Live, Asset Fresh)>();
         var replaced = new List<string>();
-        foreach (var (name, entry) in _loaded.Where(e => e.Value.Key == key).ToList())
+        foreach (var (name, entry) in _loaded.Entries.Where(e => e.Entry.Key == key).ToList())
         {
             if (fresh.Load(name, entry.Asset.GetType()) is not { } twin)
                 BaseLogger.LogWarning($"{name} is no longer made by its source; the loaded one stays");
@@ -116,7 +106,7 @@ internal sealed class SourceResLoader(IAssetSource source, Action<SourceResLoade
             else
             {
                 // A sound is loaded for each play: the next one plays the new clip, one playing now plays on.
-                _loaded[name] = entry with { Asset = twin };
+                _loaded.Replace(name, entry with { Asset = twin });
                 replaced.Add(name);
             }
         }
@@ -134,6 +124,8 @@ internal sealed class SourceResLoader(IAssetSource source, Action<SourceResLoade
         _files[key] = (fresh, needs);
         return pairs.Select(p => p.Live.Name).Concat(replaced).ToList();
     }
+
+    private bool IsInUse(string key) => _loaded.Entries.Any(e => e.Entry.Key == key);
 
     private Archive Open(string key)
     {

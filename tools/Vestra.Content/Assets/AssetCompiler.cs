@@ -10,14 +10,26 @@ namespace Vestra.Content.Assets;
 /// </summary>
 public static class AssetCompiler
 {
+    /// <summary>Whether a source of kind <paramref name="source"/> makes assets of kind <paramref name="asset"/>.</summary>
+    public static bool Makes(SourceKind source, AssetKind asset) => (source, asset) switch
+    {
+        (SourceKind.Picture, AssetKind.Sprite or AssetKind.Texture) => true,
+        (SourceKind.Sound, AssetKind.AudioClip) => true,
+        (SourceKind.Template, AssetKind.Template) => true,
+        (SourceKind.Text or SourceKind.TextTable or SourceKind.Script, AssetKind.Text) => true,
+        (SourceKind.Data, AssetKind.Data) => true,
+        _ => false,
+    };
+
     /// <summary>
     /// Adds <paramref name="file"/>'s assets to <paramref name="writer"/> and returns the names of the
     /// sprites an SVG sheet adds besides its own. <paramref name="archiveOf"/> gives the archive
     /// holding an asset of the game a template names; the archives named go into <paramref name="needs"/>.
+    /// <paramref name="claimSprite"/> is asked for each sheet sprite's name before it is written, and throws to refuse it.
     /// </summary>
     /// <exception cref="InvalidDataException">The file cannot be read as what its folder says it is.</exception>
     public static IReadOnlyList<(string Name, System.Drawing.RectangleF Rect)> Add(ArchiveWriter writer, SourceFile file,
-        Func<string, AssetKind, string?> archiveOf, ISet<string> needs, Action<string> warn)
+        Func<string, AssetKind, string?> archiveOf, ISet<string> needs, Action<string> warn, Action<string> claimSprite)
     {
         ArgumentNullException.ThrowIfNull(writer);
         ArgumentNullException.ThrowIfNull(file);
@@ -32,7 +44,11 @@ public static class AssetCompiler
                 if (svg is null) return [];
                 var regions = SpriteSheet.Regions(svg, file.RelativePath);
                 var texture = AssetReference.Local(name, AssetKind.Texture);
-                foreach (var (region, rect) in regions) writer.AddSprite(region, texture, rect, new System.Numerics.Vector2(0.5f, 0.5f));
+                foreach (var (region, rect) in regions)
+                {
+                    claimSprite(region);
+                    writer.AddSprite(region, texture, rect, new System.Numerics.Vector2(0.5f, 0.5f));
+                }
                 return regions;
             case SourceKind.Sound:
                 var sound = file.Extension == GameSource.RecipeExtension

@@ -75,7 +75,7 @@ public sealed class GameBuild
         var lobby = _source.Game == PlatformGame;
 
         string? ArchiveOf(string name, AssetKind kind) =>
-            assets.TryGetValue(name, out var file) && Produces(file.Kind, kind) ? file.Archive : null;
+            assets.TryGetValue(name, out var file) && AssetCompiler.Makes(file.Kind, kind) ? file.Archive : null;
 
         foreach (var group in byArchive)
         {
@@ -112,29 +112,17 @@ public sealed class GameBuild
             writer.AddText(file.AssetName, LuaCoder.EncryptReproducible(File.ReadAllBytes(file.FullPath), _scriptKey, file.AssetName));
             return;
         }
-        var regions = AssetCompiler.Add(writer, file, archiveOf, needs, _warnings.Add);
-        if (regions.Count == 0) return;
-        foreach (var (region, _) in regions)
+        var regions = AssetCompiler.Add(writer, file, archiveOf, needs, _warnings.Add, region =>
         {
             // The path config finds assets by name alone, so a sheet's sprite may not share one.
             if (_source.Files.Any(f => f.AssetName == region) || _sheetSprites.Values.Any(names => names.Contains(region)))
                 throw new InvalidDataException($"{file.RelativePath}: the sprite {region} has the name of another asset of {_source.Game}.");
-        }
-        _sheetSprites[file] = regions.Select(r => r.Name).ToList();
+        });
+        if (regions.Count > 0) _sheetSprites[file] = regions.Select(r => r.Name).ToList();
     }
 
     /// <summary>The update panel archive: the host opens it by its path before any loader exists.</summary>
     private static bool IsOpenedAlone(string archive) => archive.Contains("/lz4/", StringComparison.Ordinal);
-
-    private static bool Produces(SourceKind source, AssetKind asset) => (source, asset) switch
-    {
-        (SourceKind.Picture, AssetKind.Sprite or AssetKind.Texture) => true,
-        (SourceKind.Sound, AssetKind.AudioClip) => true,
-        (SourceKind.Template, AssetKind.Template) => true,
-        (SourceKind.Text or SourceKind.TextTable or SourceKind.Script, AssetKind.Text) => true,
-        (SourceKind.Data, AssetKind.Data) => true,
-        _ => false,
-    };
 
     /// <summary>The lobby's scripts by the names the script reader may be asked for: their path below "Platform/", one a line.</summary>
     private string ScriptList()

@@ -12,7 +12,7 @@ namespace ResMgr;
 /// </summary>
 public sealed class DevelopmentResLoader : ResLoader
 {
-    private readonly Dictionary<string, (Archive Archive, Asset? Asset, int RefCount)> _loaded = new();
+    private readonly CountedAssets<(Archive Archive, Asset? Asset)> _loaded = new();
 
     public override void Init(string game)
     {
@@ -23,22 +23,20 @@ public sealed class DevelopmentResLoader : ResLoader
     public override T? LoadAsset<T>(string name) where T : class
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!_loaded.TryGetValue(name, out var entry))
+        if (_loaded.TryCount(name, out var entry)) return entry.Asset as T;
+        var archive = ReadFile(name, typeof(T));
+        if (archive is null) return null;
+        try
         {
-            var archive = ReadFile(name, typeof(T));
-            if (archive is null) return null;
-            try
-            {
-                entry = (archive, archive.Load<T>(name), 0);
-            }
-            catch (ArchiveException ex)
-            {
-                BaseLogger.LogError(ex.Message);
-                archive.Close(destroyLoaded: true);
-                return null;
-            }
+            entry = (archive, archive.Load<T>(name));
         }
-        _loaded[name] = entry with { RefCount = entry.RefCount + 1 };
+        catch (ArchiveException ex)
+        {
+            BaseLogger.LogError(ex.Message);
+            archive.Close(destroyLoaded: true);
+            return null;
+        }
+        _loaded.Add(name, entry);
         return entry.Asset as T;
     }
 
@@ -53,14 +51,7 @@ public sealed class DevelopmentResLoader : ResLoader
 
     public override void UnLoadAsset(string name)
     {
-        if (name is null || !_loaded.TryGetValue(name, out var entry)) return;
-        if (entry.RefCount > 1)
-        {
-            _loaded[name] = entry with { RefCount = entry.RefCount - 1 };
-            return;
-        }
-        _loaded.Remove(name);
-        entry.Archive.Close(destroyLoaded: entry.Asset is not Template);
+        if (name is not null && _loaded.Release(name, out var entry)) entry.Archive.Close(destroyLoaded: entry.Asset is not Template);
     }
 
     public override void ClearFailedMap()
@@ -73,7 +64,7 @@ public sealed class DevelopmentResLoader : ResLoader
 
     public override void UnLoadAll()
     {
-        foreach (var (_, entry) in _loaded) entry.Archive.Close(destroyLoaded: entry.Asset is not Template);
+        foreach (var (_, entry) in _loaded.Entries) entry.Archive.Close(destroyLoaded: entry.Asset is not Template);
         _loaded.Clear();
     }
 
