@@ -58,6 +58,8 @@ internal sealed class DiscardingBackend : IBackend
     {
         public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name) => loader.LoadTexture(encoded, name);
 
+        public Texture LoadTexture(Picture picture, string name) => loader.LoadTexture(picture, name);
+
         public void UnloadTexture(Texture texture) => loader.UnloadTexture(texture);
 
         public Texture CreateRenderTexture(int width, int height, string name) => loader.CreateRenderTexture(width, height, name);

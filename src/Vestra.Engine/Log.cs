@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Vestra.Engine;
 
 public enum LogSeverity
@@ -7,10 +9,15 @@ public enum LogSeverity
     Error,
 }
 
-/// <summary>The engine's log sink. Higher layers format their own lines and write them here.</summary>
+/// <summary>
+/// The engine's log sink. Higher layers format their own lines and write them here; a line repeated
+/// many times within a few seconds is written a few times, then as a count (<see cref="LogRepeats"/>).
+/// </summary>
 public static class Log
 {
     private static readonly object _gate = new();
+    private static readonly LogRepeats _repeats = new();
+    private static readonly List<(LogSeverity Severity, string Text)> _counts = new();
 
     /// <summary>Every line written, on the thread that wrote it.</summary>
     public static event Action<LogSeverity, string>? Written;
@@ -27,6 +34,33 @@ public static class Log
     public static void Exception(Exception exception, string context) => Error($"{context}: {exception}");
 
     public static void Write(LogSeverity severity, string message)
+    {
+        message ??= "";
+        bool admitted;
+        List<(LogSeverity Severity, string Text)>? due = null;
+        lock (_gate)
+        {
+            admitted = _repeats.Admit(severity, message, Stopwatch.GetTimestamp(), _counts);
+            if (_counts.Count > 0)
+            {
+                due = [.. _counts];
+                _counts.Clear();
+            }
+        }
+        if (due is not null)
+        {
+            foreach (var (countSeverity, text) in due) Emit(countSeverity, text);
+        }
+        if (admitted) Emit(severity, message);
+    }
+
+    /// <summary>A new engine starts with no line counted as a repeat.</summary>
+    internal static void ForgetRepeats()
+    {
+        lock (_gate) _repeats.Clear();
+    }
+
+    private static void Emit(LogSeverity severity, string message)
     {
         if (WriteToConsole)
         {

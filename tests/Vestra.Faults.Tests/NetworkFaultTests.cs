@@ -109,7 +109,7 @@ public sealed class NetworkFaultTests(ITestOutputHelper output) : NetTest
                 return garbage;
             case Stream.Oversize:
                 var oversize = new byte[6];
-                BinaryPrimitives.WriteInt32BigEndian(oversize, random.Next(SocketClient.MaxFrameLength + 1, int.MaxValue));
+                BinaryPrimitives.WriteInt32BigEndian(oversize, random.Next(SocketSettings.Current.MaxFrameBytes + 1, int.MaxValue));
                 return oversize;
             case Stream.Undersize:
                 var undersize = new byte[6];

@@ -18,12 +18,19 @@ Network = {
 }
 
 -- Seconds between reconnect attempts while the server is away.
-local ReconnectDelay = 3
+Network.ReconnectDelay = 3
+-- Seconds a login may wait for its answer before the connection is dropped and tried again.
+Network.LoginTimeout = 10
+-- Seconds between keep-alives; a server that answers nothing for a whole interval counts as lost.
+Network.KeepAliveInterval = 10
 
 local handlers = {}    -- message id -> function(buffer)
 local listeners = {}   -- "player" / "status" -> list of functions
 local account, platform, sig
 local reconnectPending = false
+local connection = 0   -- counts connections, so waits of an earlier one end quietly
+local heard = true     -- something arrived since the last keep-alive went out
+local dropReason = nil -- shown instead of the plain disconnect text when the lobby dropped the connection
 
 local function manager()
   return GameCore.UnitySingleton_GameLogic_NetworkManager.Instance
@@ -44,7 +51,7 @@ local function reconnectLater()
   if reconnectPending or not account then return end
   reconnectPending = true
   coroutine.start(function()
-    coroutine.waitrealtime(ReconnectDelay)
+    coroutine.waitrealtime(Network.ReconnectDelay)
     reconnectPending = false
     if account and not Network.connected then manager():SendReconnect(true) end
   end)
@@ -78,10 +85,39 @@ function Network.Send(id, write)
   return true
 end
 
+-- Ends a connection that the server keeps silent on; the disconnect then takes the reconnect path.
+local function drop(reason)
+  BaseLogger.LogWarning("Lobby: dropping the connection: " .. reason)
+  dropReason = reason
+  manager():Disconnect(true)
+end
+
+-- A login with no answer in time is dropped and, through the reconnect, sent again.
 local function sendLogin()
   local body = pb.encode("msgLogin.PlayerLoginCS", { account = account, password = "", platform = platform, sig = sig })
   Network.Send(Network.Ids.Login, function(buffer) buffer:WriteBuffer(body) end)
   setStatus("登录中…")
+  local mine = connection
+  coroutine.start(function()
+    coroutine.waitrealtime(Network.LoginTimeout)
+    if mine == connection and Network.connected and not Network.signedIn then drop("登录超时，稍后重试…") end
+  end)
+end
+
+-- While this connection lasts: a keep-alive every interval, and a drop when the last one brought nothing back.
+local function keepAlive()
+  connection = connection + 1
+  heard = true
+  local mine = connection
+  coroutine.start(function()
+    while true do
+      coroutine.waitrealtime(Network.KeepAliveInterval)
+      if mine ~= connection or not Network.connected then return end
+      if not heard then return drop("服务器无响应，稍后重连…") end
+      heard = false
+      Network.Send(Network.Ids.KeepAlive)
+    end
+  end)
 end
 
 -- Signs in to the game server as account (a guest unless a platform and its sign-in token are
@@ -114,6 +150,7 @@ end
 
 function Network.OnConnected(msg)
   Network.connected = true
+  keepAlive()
   setStatus("已连接")
   if account then sendLogin() end
 end
@@ -133,6 +170,7 @@ function Network.OnReconnected(msg)
   -- "NoConnected": the attempt ended without a connection.
   if msg ~= "Reconnected" then return Network.OnDisconnect(true, msg) end
   Network.connected = true
+  keepAlive()
   setStatus("已重新连接")
   if account then sendLogin() end
 end
@@ -154,7 +192,8 @@ function Network.OnDisconnect(again, msg)
   Network.connected = false
   Network.signedIn = false
   manager():SetLoginState(false)
-  setStatus("与服务器断开，稍后重连…")
+  setStatus(dropReason or "与服务器断开，稍后重连…")
+  dropReason = nil
   if again then reconnectLater() end
 end
 
@@ -163,6 +202,7 @@ function Network.ReconnectHandle()
 end
 
 function Network.OnSocket(id, buffer)
+  heard = true
   if id == Network.Ids.LoginResult then
     local result = pb.decode("msgLogin.PlayerLoginResultSC", buffer:DataByte()).result
     manager():SetLoginState(result == 0)

@@ -12,6 +12,9 @@ public interface IGraphics
     /// <summary>Decodes a PNG (or JPEG) picture; throws <see cref="InvalidDataException"/> for bytes it cannot decode.</summary>
     Texture LoadTexture(ReadOnlySpan<byte> encoded, string name);
 
+    /// <summary>A texture of a picture decoded beforehand (on another thread, say); only the upload happens here.</summary>
+    Texture LoadTexture(Picture picture, string name);
+
     /// <summary>Frees a texture, a render texture included.</summary>
     void UnloadTexture(Texture texture);
 

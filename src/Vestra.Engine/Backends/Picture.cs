@@ -6,9 +6,6 @@ namespace Vestra.Engine.Backends;
 /// <summary>A picture in memory, decoded or read back from the screen: RGBA bytes, rows top to bottom.</summary>
 public sealed class Picture
 {
-    /// <summary>Larger sides are refused before decoding, so a crafted header cannot ask for gigabytes.</summary>
-    public const int MaximumSide = 16384;
-
     private static readonly byte[] _pngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] _jpegSignature = [0xFF, 0xD8, 0xFF];
 
@@ -52,9 +49,20 @@ public sealed class Picture
     /// <summary>A texture of these pixels, without mip levels; unload it when done.</summary>
     public Texture ToTexture(string name) => EngineLoop.Backend.Graphics.LoadTexture(ToPng(keepAlpha: true), name);
 
-    /// <summary>Decodes PNG or JPEG bytes; anything else is <see cref="InvalidDataException"/>.</summary>
-    internal static Picture Decode(ReadOnlySpan<byte> encoded, string name)
+    /// <summary>Raised on the decoding thread as a decode begins, with the picture's name.</summary>
+    internal static event Action<string>? Decoding;
+
+    /// <summary>Decodes PNG or JPEG bytes within <see cref="PictureLimits.Content"/>; anything else is <see cref="InvalidDataException"/>.</summary>
+    internal static Picture Decode(ReadOnlySpan<byte> encoded, string name) => Decode(encoded, name, PictureLimits.Content);
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes; anything else, and a header whose size passes <paramref name="limits"/>,
+    /// is <see cref="InvalidDataException"/>. The size is checked before any pixel is decoded. Any thread.
+    /// </summary>
+    public static Picture Decode(ReadOnlySpan<byte> encoded, string name, PictureLimits limits)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        Decoding?.Invoke(name);
         if (!encoded.StartsWith(_pngSignature) && !encoded.StartsWith(_jpegSignature))
             throw new InvalidDataException($"Picture '{name}' is neither PNG nor JPEG.");
         var bytes = encoded.ToArray();
@@ -62,8 +70,8 @@ public sealed class Picture
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false))
                 ?? throw new InvalidDataException($"Picture '{name}' has an unreadable header.");
-            if (info.Width <= 0 || info.Height <= 0 || info.Width > MaximumSide || info.Height > MaximumSide)
-                throw new InvalidDataException($"Picture '{name}' claims an unusable size {info.Width}x{info.Height}.");
+            if (limits.Refuses(info.Width, info.Height) is { } reason)
+                throw new InvalidDataException($"Picture '{name}' is refused before decoding: {reason}.");
             var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Picture(image.Width, image.Height, image.Data);
         }

@@ -40,6 +40,7 @@ public static class EngineLoop
         Input.Reset();
         Time.Reset();
         Randomness.Reset();
+        Log.ForgetRepeats();
         Time.TargetFrameRate = options.TargetFrameRate;
         World.MakeCurrent(new World(backend));
         _lastFrameStart = World.Current.RealTime;

@@ -64,6 +64,7 @@ public sealed class NetworkManager : UnitySingleton<NetworkManager>
         sendEvents.Clear();
         lock (m_lockObject) mEvents.Clear();
         socket.Close(true, true);
+        socket.Backoff.Reset();
     }
 
     /// <summary>Takes the handlers <paramref name="match"/> picks off every message id and pending reply; ids left without one are forgotten.</summary>
@@ -85,6 +86,7 @@ public sealed class NetworkManager : UnitySingleton<NetworkManager>
         _isLogining = false;
         lock (m_lockObject) mEvents.Clear();
         socket.Close(true, true);
+        socket.Backoff.Reset();
     }
 
     public void CallMethod(string func, params object?[] args) => CallScript(func, args);
@@ -315,8 +317,22 @@ public sealed class NetworkManager : UnitySingleton<NetworkManager>
             socket.ReceiveMessage();
             socket.Dispath();
         }
-        while (_isConnected && TryTakeMessage(out var message)) DispatchMessage(message.msgId, message.sid, message.msg);
+        while (_isConnected && TryTakeMessage(out var message)) DispatchIsolated(message);
         while (sendEvents.TryDequeue(out var buffer)) socket.SendMessage(buffer);
+    }
+
+    // One message's failing handler (a script error in OnSocket, say) must not hold back the rest of the batch or the sends.
+    private static void DispatchIsolated(NetMsg message)
+    {
+        try
+        {
+            DispatchMessage(message.msgId, message.sid, message.msg);
+        }
+        catch (Exception exception)
+        {
+            message.msg.Close();
+            BaseLogger.LogException($"Message {message.msgId} could not be delivered to the scripts", exception);
+        }
     }
 
     // The reports pending when the step began, in order; false when one ends this frame's network work.
@@ -365,10 +381,17 @@ public sealed class NetworkManager : UnitySingleton<NetworkManager>
         CallMethod("OnDisconnect", flag, info.msg);
     }
 
-    // Waits real time, so a changed time scale does not stretch the time-out.
+    // Waits real time, so a changed time scale does not stretch the time-out. After failures the
+    // attempt first waits its back-off; SendConnect and SendReconnect are refused meanwhile.
     private IEnumerator ConnectWait(bool reconnect)
     {
         yield return Wait.EndOfFrame;
+        var delay = socket.Backoff.NextDelay(Random.Shared.NextDouble());
+        if (delay > TimeSpan.Zero)
+        {
+            BaseLogger.LogWarning($"Connecting to the game server in {delay.TotalSeconds:0.0} s, after {socket.Backoff.Failures} failed or unstable connections");
+            yield return Wait.RealSeconds((float)delay.TotalSeconds);
+        }
         if (reconnect)
         {
             BaseLogger.Log("start SocketClient reconnect--------------------------");

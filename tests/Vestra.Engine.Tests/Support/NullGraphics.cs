@@ -11,6 +11,7 @@ internal sealed class NullGraphics(IGraphics measuring) : IGraphics
     public int Calls { get; private set; }
 
     public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name) => measuring.LoadTexture(encoded, name);
+    public Texture LoadTexture(Picture picture, string name) => measuring.LoadTexture(picture, name);
     public void UnloadTexture(Texture texture) => measuring.UnloadTexture(texture);
     public Texture CreateRenderTexture(int width, int height, string name) => measuring.CreateRenderTexture(width, height, name);
     public void BeginRenderTarget(Texture target, Color clear) => Calls++;

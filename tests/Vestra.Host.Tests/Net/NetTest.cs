@@ -15,6 +15,7 @@ public abstract class NetTest : HostTest
     private readonly float _savedConnectTimeout = AppConst.ConnectTimeout;
     private readonly float _savedHttpTimeout = AppConst.HttpTimeout;
     private readonly ServerConfig? _savedRecord = ServerConfig.serverConfig;
+    private readonly SocketSettings _savedSocket = SocketSettings.Current;
 
     internal ScriptRecorder Scripts { get; } = new();
 
@@ -23,6 +24,7 @@ public abstract class NetTest : HostTest
     protected NetTest()
     {
         AppConst.ConnectTimeout = 60;
+        SocketSettings.Current = SocketSettings.Current with { Retry = new RetrySettings { LastSeconds = 0 } };
         UseServer(Server.Port);
         _ = GameManager.Instance;
     }
@@ -65,6 +67,7 @@ public abstract class NetTest : HostTest
         ServerConfig.serverConfig = _savedRecord;
         AppConst.ConnectTimeout = _savedConnectTimeout;
         AppConst.HttpTimeout = _savedHttpTimeout;
+        SocketSettings.Current = _savedSocket;
         base.Dispose();
     }
 }

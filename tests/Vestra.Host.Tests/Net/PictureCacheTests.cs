@@ -127,7 +127,7 @@ public sealed class PictureCacheTests : NetTest
         var again = NewImage(3);
         var damaged = NewImage(4);
         SetInternetPic.SetInternetPicture(Url(5), again);
-        Step();
+        StepUntil(() => again.Texture is not null, "the cached picture, decoded off the main thread");
         Assert.Equal(5, again.Texture!.Width);
         Assert.Contains(LinesOf(LogSeverity.Info), l => l == "loading cached image:" + file);
         SetInternetPic.SetInternetPicture(Url(6), damaged);

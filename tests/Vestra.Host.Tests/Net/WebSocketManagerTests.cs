@@ -8,8 +8,11 @@ public sealed class WebSocketManagerTests : NetTest
 
     private static WebSocketManager Channel => WebSocketManager.Instance;
 
+    private readonly WebSocketSettings _savedSettings = WebSocketSettings.Current;
+
     public override void Dispose()
     {
+        WebSocketSettings.Current = _savedSettings;
         if (WebSocketManager.Exists) Vestra.Engine.SceneObject.DestroyImmediate(Channel.SceneObject);
         _server.Dispose();
         base.Dispose();
@@ -74,18 +77,33 @@ public sealed class WebSocketManagerTests : NetTest
     }
 
     [Fact]
-    public void Past_a_thousand_waiting_texts_the_oldest_are_dropped_with_a_warning()
+    public void Past_a_thousand_waiting_texts_the_oldest_are_dropped_and_the_warnings_rate_limited()
     {
         Channel.Init(_server.Url, "Lobby", "");
         var peer = _server.NextConnection();
-        peer.Send(Enumerable.Range(0, 1003).Select(i => "t" + i).ToArray());
+        peer.Send(Enumerable.Range(0, 1020).Select(i => "t" + i).ToArray());
         peer.Send("last");
-        WaitWithoutFrames(() => Dropped() == 4);
+        WaitWithoutFrames(() => Channel.DroppedTexts == 21);
         Assert.Equal(1000, Channel.WaitingCount);
         Step();
 
-        Assert.Equal("t4", Scripts.Calls.Single().Args[0]);
-        Assert.Equal(4, Dropped());
+        Assert.Equal("t21", Scripts.Calls.Single().Args[0]);
+        Assert.Equal(21, Channel.DroppedTexts);
+        Assert.InRange(WarningsOfDropping(), 1, 5);
+    }
+
+    [Fact]
+    public void Past_the_waiting_bytes_the_oldest_texts_are_dropped()
+    {
+        WebSocketSettings.Current = WebSocketSettings.Current with { MaxWaitingBytes = 10_000 };
+        Channel.Init(_server.Url, "Lobby", "");
+        var peer = _server.NextConnection();
+        peer.Send(Enumerable.Range(0, 10).Select(i => i + new string('x', 999)).ToArray());
+        WaitWithoutFrames(() => Channel.DroppedTexts == 5);
+        Step();
+
+        Assert.Equal(4, Channel.WaitingCount);
+        Assert.StartsWith("5x", (string)Scripts.Calls.Single().Args[0]!);
     }
 
     [Fact]
@@ -99,17 +117,18 @@ public sealed class WebSocketManagerTests : NetTest
     }
 
     [Theory]
-    [InlineData(0, 0.0, 0.5)]
-    [InlineData(0, 1.0, 0.625)]
-    [InlineData(3, 0.5, 4.0)]
-    [InlineData(20, 1.0, 30.0)]
-    [InlineData(20, 0.0, 22.5)]
+    [InlineData(0, 0.5, 0.0)]
+    [InlineData(1, 0.0, 0.5)]
+    [InlineData(1, 1.0, 0.625)]
+    [InlineData(4, 0.5, 4.0)]
+    [InlineData(21, 1.0, 30.0)]
+    [InlineData(21, 0.0, 22.5)]
     public void Reconnects_back_off_from_half_a_second_to_thirty(int failures, double random, double seconds)
     {
-        Assert.Equal(seconds, WebSocketChannel.Backoff(failures, random).TotalSeconds, 6);
+        Assert.Equal(seconds, ReconnectBackoff.Delay(new RetrySettings(), failures, random).TotalSeconds, 6);
     }
 
-    private int Dropped() => LinesOf(Vestra.Engine.LogSeverity.Warning).Count(l => l.Contains("the oldest was dropped"));
+    private int WarningsOfDropping() => LinesOf(Vestra.Engine.LogSeverity.Warning).Count(l => l.Contains("the oldest were dropped"));
 
     // Texts arrive on the channel's thread; no frame runs meanwhile, so none is delivered.
     private static void WaitWithoutFrames(Func<bool> condition)

@@ -24,7 +24,13 @@ public sealed class HeadlessGraphics : IGraphics
     public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var picture = Picture.Decode(encoded, name);
+        return LoadTexture(Picture.Decode(encoded, name), name);
+    }
+
+    public Texture LoadTexture(Picture picture, string name)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentNullException.ThrowIfNull(name);
         return new Texture(name, picture.Width, picture.Height, picture);
     }
 

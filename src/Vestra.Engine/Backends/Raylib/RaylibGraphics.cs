@@ -36,10 +36,16 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Between the backend's begin and end of a frame; outside it, finishing a render texture binds nothing.</summary>
     public bool InFrame { get; set; }
 
-    public unsafe Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
+    public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var picture = Picture.Decode(encoded, name);
+        return LoadTexture(Picture.Decode(encoded, name), name);
+    }
+
+    public unsafe Texture LoadTexture(Picture picture, string name)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentNullException.ThrowIfNull(name);
         Raylib_cs.Texture2D handle;
         fixed (byte* pixels = picture.Rgba)
         {

@@ -2,8 +2,8 @@ namespace GameLogic;
 
 /// <summary>
 /// The application's settings file: the signing secret, the address-service host, an optional
-/// data directory, the SDK identifiers and the build's <see cref="SettingInfo"/>. Secrets live
-/// here, never in code.
+/// data directory, the SDK identifiers, the limits each transport holds a server to, and the
+/// build's <see cref="SettingInfo"/>. Secrets live here, never in code.
 /// </summary>
 public sealed record HostSettings
 {
@@ -33,6 +33,21 @@ public sealed record HostSettings
 
     /// <summary>The public-IP echo pages and the region service the device asks.</summary>
     public IpServiceSettings IpServices { get; init; } = new();
+
+    /// <summary>Limits and reconnect waits of the game-server connection.</summary>
+    public SocketSettings Socket { get; init; } = new();
+
+    /// <summary>Limits and reconnect waits of the scripts' WebSocket channel.</summary>
+    public WebSocketSettings WebSocket { get; init; } = new();
+
+    /// <summary>Limits of HTTP requests read into memory.</summary>
+    public HttpSettings Http { get; init; } = new();
+
+    /// <summary>Limits of downloaded pictures and their cache.</summary>
+    public PictureSettings Pictures { get; init; } = new();
+
+    /// <summary>Limits of pages the web view loads.</summary>
+    public WebViewSettings WebView { get; init; } = new();
 
     /// <summary>The build's switches and server list for <see cref="GameSettings"/>.</summary>
     public SettingInfo? Settings { get; init; }
@@ -70,5 +85,10 @@ public sealed record HostSettings
         }
         AppEnvironmentDef.Configure(Environment);
         IpServiceSettings.Current = IpServices;
+        SocketSettings.Current = Socket;
+        WebSocketSettings.Current = WebSocket;
+        HttpSettings.Current = Http;
+        PictureSettings.Current = Pictures;
+        WebViewSettings.Current = WebView;
     }
 }

@@ -9,16 +9,16 @@ namespace GameLogic;
 /// <summary>
 /// One HTTP request running off the main thread, read whole into memory up to a size cap, and
 /// polled by frame tasks. <see cref="Await"/> times it out on the real-time clock. Disposing it
-/// cancels what is still running.
+/// cancels what is still running. Redirects are followed here, to http and https only, and
+/// whatever goes wrong ends as <see cref="Error"/>, never as an empty success.
 /// </summary>
 internal sealed class HttpTransfer : IAsyncOperation, IDisposable
 {
-    public const long DefaultMaxBytes = 256L << 20;
-
     private static readonly HttpClient _client = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -58,22 +58,22 @@ internal sealed class HttpTransfer : IAsyncOperation, IDisposable
     public string Text => TextOf(Body);
 
     /// <summary>A request that is not to an absolute http or https URL gives a transfer that has already failed.</summary>
-    public static HttpTransfer Start(HttpRequestMessage request, long maxBytes = DefaultMaxBytes)
+    public static HttpTransfer Start(HttpRequestMessage request, long? maxBytes = null)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (request.RequestUri is { IsAbsoluteUri: true } uri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            return new HttpTransfer(request, maxBytes, null);
+        var cap = maxBytes ?? HttpSettings.Current.MaxResponseBytes;
+        if (IsWeb(request.RequestUri)) return new HttpTransfer(request, cap, null);
         var shown = ForLog(request.RequestUri?.OriginalString);
         request.Dispose();
-        return new HttpTransfer(null, maxBytes, "not an http or https URL: " + shown);
+        return new HttpTransfer(null, cap, "not an http or https URL: " + shown);
     }
 
     /// <summary>A malformed URL gives a transfer that has already failed, with the reason.</summary>
-    public static HttpTransfer Start(HttpMethod method, string url, HttpContent? content = null, long maxBytes = DefaultMaxBytes)
+    public static HttpTransfer Start(HttpMethod method, string url, HttpContent? content = null, long? maxBytes = null)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Start(new HttpRequestMessage(method, uri) { Content = content }, maxBytes);
         content?.Dispose();
-        return new HttpTransfer(null, maxBytes, "not an http or https URL: " + ForLog(url));
+        return new HttpTransfer(null, 0, "not an http or https URL: " + ForLog(url));
     }
 
     public static string TextOf(byte[] body) => Encoding.UTF8.GetString(body);
@@ -119,32 +119,76 @@ internal sealed class HttpTransfer : IAsyncOperation, IDisposable
 
     private async Task RunAsync(HttpRequestMessage request, long maxBytes, CancellationToken cancel)
     {
+        var redirects = 0;
         try
         {
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-            StatusCode = (int)response.StatusCode;
-            var declared = response.Content.Headers.ContentLength;
-            if (declared > maxBytes)
+            while (true)
             {
-                Error = $"response of {declared} bytes is over the limit of {maxBytes}";
+                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+                StatusCode = (int)response.StatusCode;
+                if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+                {
+                    var target = new Uri(request.RequestUri!, location);
+                    if (!IsWeb(target))
+                    {
+                        Error = $"redirect to a {target.Scheme}: URL refused; only http and https are followed";
+                        return;
+                    }
+                    if (++redirects > HttpSettings.Current.MaxRedirects)
+                    {
+                        Error = $"more than {HttpSettings.Current.MaxRedirects} redirects";
+                        return;
+                    }
+                    var next = Redirected(request, response.StatusCode, target);
+                    if (!ReferenceEquals(next.Content, request.Content)) request.Dispose();
+                    request = next;
+                    continue;
+                }
+                var declared = response.Content.Headers.ContentLength;
+                if (declared > maxBytes)
+                {
+                    Error = $"response of {declared} bytes is over the limit of {maxBytes}";
+                    return;
+                }
+                Body = await ReadCappedAsync(response.Content, maxBytes, cancel).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                    Error = $"HTTP/{response.Version} {StatusCode} {response.ReasonPhrase}";
                 return;
             }
-            Body = await ReadCappedAsync(response.Content, maxBytes, cancel).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                Error = $"HTTP/{response.Version} {StatusCode} {response.ReasonPhrase}";
         }
         catch (OperationCanceledException)
         {
             Error = "request aborted";
         }
-        catch (Exception exception) when (exception is HttpRequestException or IOException or InvalidDataException)
+        catch (Exception exception)
         {
-            Error = exception.Message;
+            // Whatever the server made go wrong (a bad header, a bad redirect, an odd encoding) is this request's failure.
+            Error = exception.Message.Length > 0 ? exception.Message : exception.GetType().Name;
         }
         finally
         {
             request.Dispose();
         }
+    }
+
+    private static bool IsWeb(Uri? uri) => uri is { IsAbsoluteUri: true } && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    // As browsers do: 307 and 308 repeat the request with its body, the others become a GET without one.
+    private static HttpRequestMessage Redirected(HttpRequestMessage request, HttpStatusCode status, Uri target)
+    {
+        var keepsMethod = status is HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+        var next = keepsMethod
+            ? new HttpRequestMessage(request.Method, target) { Content = request.Content }
+            : new HttpRequestMessage(request.Method == HttpMethod.Head ? HttpMethod.Head : HttpMethod.Get, target);
+        foreach (var (name, values) in request.Headers)
+        {
+            if (name.Equals("Authorization", StringComparison.OrdinalIgnoreCase) && target.Authority != request.RequestUri!.Authority) continue;
+            next.Headers.TryAddWithoutValidation(name, values);
+        }
+        return next;
     }
 
     private static async Task<byte[]> ReadCappedAsync(HttpContent content, long maxBytes, CancellationToken cancel)

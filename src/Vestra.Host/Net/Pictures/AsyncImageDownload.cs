@@ -54,12 +54,16 @@ public sealed class AsyncImageDownload : UnitySingleton<AsyncImageDownload>
     private IEnumerator Load(string url, Image image)
     {
         var path = CacheFile(url);
-        var texture = TryLoadCached(path, url);
-        if (texture is not null)
+        Texture? texture = null;
+        if (ReadCached(path) is { } cached)
         {
-            BaseLogger.Log("loading cached image:" + path);
+            var decoding = new PictureDecoding(cached, url);
+            yield return decoding.Run();
+            texture = decoding.Texture;
+            if (texture is not null) BaseLogger.Log("loading cached image:" + path);
+            else DropDamaged(path, decoding.Error);
         }
-        else
+        if (texture is null)
         {
             BaseLogger.Log("downloading new image:" + path);
             var download = new PictureDownload(url);
@@ -77,21 +81,32 @@ public sealed class AsyncImageDownload : UnitySingleton<AsyncImageDownload>
         if (image.IsAlive()) _shown.Show(texture, image);
     }
 
-    // A damaged cache file is dropped and the picture downloaded again.
-    private static Texture? TryLoadCached(string path, string url)
+    private static byte[]? ReadCached(string path)
     {
         if (!File.Exists(path)) return null;
         try
         {
-            if (PictureDownload.TryDecode(File.ReadAllBytes(path), url, out var texture, out var error)) return texture;
-            BaseLogger.LogWarning("Cached picture " + path + " is damaged and is fetched again: " + error);
-            File.Delete(path);
+            return File.ReadAllBytes(path);
         }
         catch (IOException exception)
         {
             BaseLogger.LogWarning("Cached picture " + path + " could not be read: " + exception.Message);
+            return null;
         }
-        return null;
+    }
+
+    // A damaged cache file is dropped and the picture downloaded again.
+    private static void DropDamaged(string path, string? error)
+    {
+        BaseLogger.LogWarning("Cached picture " + path + " is damaged and is fetched again: " + error);
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            BaseLogger.LogWarning("Cached picture " + path + " could not be deleted: " + exception.Message);
+        }
     }
 
     // Written beside the target and moved into place, so a crash never leaves half a file under the name.

@@ -7,7 +7,8 @@ namespace GameLogic;
 
 /// <summary>
 /// Shows remote pictures in image elements by URL: requests queue and are downloaded one at a
-/// time; the last ten pictures stay cached in memory, plus one slot for the player's own. A
+/// time; the last ten pictures stay cached in memory, plus one slot for the player's own, and
+/// fewer when their decoded pixels would pass <see cref="PictureSettings.MaxCacheBytes"/>. A
 /// picture evicted from the cache is unloaded only once no element shows it.
 /// </summary>
 public sealed class ImageDownloadManager : UnitySingleton<ImageDownloadManager>
@@ -27,6 +28,9 @@ public sealed class ImageDownloadManager : UnitySingleton<ImageDownloadManager>
 
     /// <summary>Pictures cached besides the player's own, oldest first.</summary>
     internal IReadOnlyList<ImageDownloader> CachedPictures => picList;
+
+    /// <summary>Decoded bytes of the cached pictures, the player's own included.</summary>
+    internal long CachedBytes => picList.Sum(entry => BytesOf(entry)) + (selfImage is null ? 0 : BytesOf(selfImage));
 
     public void SetImage_Image(string url, Image? image, bool isSelfImg)
     {
@@ -94,6 +98,19 @@ public sealed class ImageDownloadManager : UnitySingleton<ImageDownloadManager>
 
     protected override void OnInstanceDestroy() => Reset();
 
+    // The newest list picture and the player's own stay; older ones leave first.
+    private void KeepWithinBytes()
+    {
+        var limit = PictureSettings.Current.MaxCacheBytes;
+        while (picList.Count > 1 && CachedBytes > limit)
+        {
+            _shown.Release(picList[0].texture);
+            picList.RemoveAt(0);
+        }
+    }
+
+    private static long BytesOf(ImageDownloader entry) => (long)entry.texture.Width * entry.texture.Height * Vestra.Engine.Backends.PictureLimits.BytesPerPixel;
+
     // The player's own slot first, then the list from the oldest.
     private ImageDownloader? Find(string url)
     {
@@ -124,6 +141,7 @@ public sealed class ImageDownloadManager : UnitySingleton<ImageDownloadManager>
             {
                 picList.Add(entry);
             }
+            KeepWithinBytes();
         }
         finally
         {

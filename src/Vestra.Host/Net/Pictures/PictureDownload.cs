@@ -4,13 +4,13 @@ using Vestra.Engine;
 namespace GameLogic;
 
 /// <summary>
-/// Fetches one remote picture: at most <see cref="MaxBytes"/>, within <see cref="TimeOutSeconds"/>
-/// of real time, and only bytes that decode as a picture count as a success.
+/// Fetches one remote picture: at most <see cref="PictureSettings.MaxDownloadBytes"/>, within
+/// <see cref="TimeOutSeconds"/> of real time, and only bytes that decode as a picture within the
+/// limits count as a success. Decoding runs off the main thread.
 /// </summary>
 internal sealed class PictureDownload
 {
     public const float TimeOutSeconds = 10;
-    public const long MaxBytes = 8L << 20;
 
     public PictureDownload(string url)
     {
@@ -30,40 +30,30 @@ internal sealed class PictureDownload
 
     public IEnumerator Run()
     {
-        using var transfer = HttpTransfer.Start(HttpMethod.Get, Url, maxBytes: MaxBytes);
-        yield return transfer.Await(TimeOutSeconds);
-        if (transfer.TimedOut)
+        byte[] body;
+        using (var transfer = HttpTransfer.Start(HttpMethod.Get, Url, maxBytes: PictureSettings.Current.MaxDownloadBytes))
         {
-            Error = $"no answer within {TimeOutSeconds} s";
+            yield return transfer.Await(TimeOutSeconds);
+            if (transfer.TimedOut)
+            {
+                Error = $"no answer within {TimeOutSeconds} s";
+                yield break;
+            }
+            if (transfer.Error is not null)
+            {
+                Error = transfer.Error;
+                yield break;
+            }
+            body = transfer.Body;
+        }
+        var decoding = new PictureDecoding(body, Url);
+        yield return decoding.Run();
+        if (decoding.Texture is null)
+        {
+            Error = decoding.Error;
             yield break;
         }
-        if (transfer.Error is not null)
-        {
-            Error = transfer.Error;
-            yield break;
-        }
-        if (!TryDecode(transfer.Body, Url, out var texture, out var error))
-        {
-            Error = error;
-            yield break;
-        }
-        Bytes = transfer.Body;
-        Texture = texture;
-    }
-
-    public static bool TryDecode(byte[] bytes, string name, out Texture? texture, out string? error)
-    {
-        try
-        {
-            texture = EngineLoop.Backend.Graphics.LoadTexture(bytes, name);
-            error = null;
-            return true;
-        }
-        catch (InvalidDataException exception)
-        {
-            texture = null;
-            error = exception.Message;
-            return false;
-        }
+        Bytes = body;
+        Texture = decoding.Texture;
     }
 }

@@ -16,6 +16,7 @@ internal sealed class FrameCutter
     private const int LengthSize = 4;
 
     private readonly int _maxFrameLength;
+    private readonly int _initialCapacity;
     private byte[] _buffer;
     private int _count;
 
@@ -23,7 +24,8 @@ internal sealed class FrameCutter
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFrameLength, HeaderSize);
         _maxFrameLength = maxFrameLength;
-        _buffer = new byte[Math.Max(initialCapacity, HeaderSize)];
+        _initialCapacity = Math.Max(initialCapacity, HeaderSize);
+        _buffer = new byte[_initialCapacity];
     }
 
     public int MaxFrameLength => _maxFrameLength;
@@ -97,10 +99,27 @@ internal sealed class FrameCutter
             // Even when the sink throws, what was handed on is never handed on again.
             _buffer.AsSpan(consumed, _count - consumed).CopyTo(_buffer);
             _count -= consumed;
+            ShrinkWhenSmall();
         }
     }
 
-    public void Clear() => _count = 0;
+    /// <summary>Bytes the accumulator holds on to, pending or not.</summary>
+    public int Capacity => _buffer.Length;
+
+    public void Clear()
+    {
+        _count = 0;
+        ShrinkWhenSmall();
+    }
+
+    // A large frame grows the buffer; once it is cut, the memory goes back instead of staying for the connection's life.
+    private void ShrinkWhenSmall()
+    {
+        if (_buffer.Length <= _initialCapacity || _count > _initialCapacity / 2) return;
+        var small = new byte[_initialCapacity];
+        _buffer.AsSpan(0, _count).CopyTo(small);
+        _buffer = small;
+    }
 
     /// <summary>Writes a frame header: the whole frame's length and the id, both big-endian.</summary>
     public static void WriteHeader(Span<byte> destination, int frameLength, ushort msgId)

@@ -26,9 +26,6 @@ public sealed class SocketClient : IFrameSink
     /// <summary>Serial mode: a serial after the header of outgoing frames, and at the start of incoming bodies.</summary>
     public static bool useSid;
 
-    /// <summary>Frames longer than this are refused as soon as their length arrives.</summary>
-    public static int MaxFrameLength = FrameCutter.DefaultMaxFrameLength;
-
     private readonly NetworkManager _manager;
     private readonly object _gate = new();
     private FrameCutter? _memStream;
@@ -45,11 +42,14 @@ public sealed class SocketClient : IFrameSink
     /// <summary>Bytes taken from the socket since the client was made.</summary>
     internal long ReceivedBytes { get; private set; }
 
-    internal FrameCutter CurMemoryStream => _memStream ??= new FrameCutter(MaxFrameLength);
+    /// <summary>The wait before the next attempt, grown by failed connects and by connections lost before they were stable.</summary>
+    internal ReconnectBackoff Backoff { get; } = new(() => SocketSettings.Current.Retry);
+
+    internal FrameCutter CurMemoryStream => _memStream ??= new FrameCutter(SocketSettings.Current.MaxFrameBytes);
 
     public static void SetCrypto(ICrypto? crypter) => crypto = crypter;
 
-    public void OnRegister() => _memStream = new FrameCutter(MaxFrameLength);
+    public void OnRegister() => _memStream = new FrameCutter(SocketSettings.Current.MaxFrameBytes);
 
     public bool IsConnected()
     {
@@ -159,6 +159,8 @@ public sealed class SocketClient : IFrameSink
             if (isNeedCallLua)
                 GlobalEvent.addUpdateEvent(_ => NetScripts.Call("Network", "OnDisconnect", [false, "CloseSocket"]), 1);
             BaseLogger.Log("<color=#00ee88>close net socket--------------------------------------</color>");
+            // Still up: the scripts dropped it (a login or keep-alive unanswered), which counts like a loss.
+            if (m_Active) Backoff.Lost();
             if (isNeedDisconnect) DisconnectLocked();
             m_Active = false;
             _memStream?.Clear();
@@ -230,9 +232,10 @@ public sealed class SocketClient : IFrameSink
                 socket.SendTimeout = SendTimeoutMilliseconds;
                 socket.SendBufferSize = MAX_READ;
                 socket.NoDelay = true;
-                _sender = new FrameSender(socket, OnSendError);
+                _sender = new FrameSender(socket, OnSendError, SocketSettings.Current.MaxQueuedSendBytes);
                 m_Active = true;
             }
+            Backoff.Connected();
             NetworkManager.FinishConnect();
             // Through the state queue, so the scripts hear of it after the report of the attempt's start.
             if (reconnect) AddStateInfo(NetworkStateType.Reconnected, "Reconnected");
@@ -246,6 +249,7 @@ public sealed class SocketClient : IFrameSink
                 DisconnectLocked();
                 m_Active = false;
             }
+            Backoff.ConnectFailed();
             NetworkManager.FinishConnect();
             if (reconnect) BaseLogger.LogError(exception.Message + " BeginConnect  OnReconnectCallBack== =======" + exception.StackTrace);
             AddStateInfo(NetworkStateType.Disconnect, "ConnectException:" + exception.Message + "  StackTrace::" + exception.StackTrace);
@@ -268,14 +272,20 @@ public sealed class SocketClient : IFrameSink
             DisconnectLocked();
             m_Active = false;
         }
+        Backoff.ConnectFailed();
         AddStateInfo(NetworkStateType.Disconnect, msg);
     }
 
     private void WriteMessage(ReadOnlySpan<byte> message, uint sn)
     {
         FrameSender? sender;
-        lock (_gate) sender = IsConnected() ? _sender : null;
-        if (sender is null) return;
+        Socket? socket;
+        lock (_gate)
+        {
+            socket = client;
+            sender = IsConnected() ? _sender : null;
+        }
+        if (sender is null || socket is null) return;
         if (message.Length < 2)
         {
             BaseLogger.LogError($"A message starts with its 2-byte id; this one has {message.Length} bytes and was not sent");
@@ -290,7 +300,9 @@ public sealed class SocketClient : IFrameSink
         var target = frame.AsSpan(HeaderSize + serialSize, body.Length);
         if (crypto is null) body.CopyTo(target);
         else SameLength(crypto.Encode(body.ToArray()), body.Length, "Encode").CopyTo(target);
-        sender.Enqueue(frame, length);
+        if (sender.Enqueue(frame, length)) return;
+        var limit = SocketSettings.Current.MaxQueuedSendBytes;
+        LoseConnection(socket, $"SendQueueFull: {sender.QueuedBytes} bytes wait to be sent and a frame of {length} would pass the limit of {limit}; the server is not reading");
     }
 
     private void OnReceiveError(Socket socket, SocketError code)
@@ -322,6 +334,8 @@ public sealed class SocketClient : IFrameSink
             DisconnectLocked();
             m_Active = false;
         }
+        Backoff.Lost();
+        BaseLogger.LogWarning("Game server connection lost: " + msg);
         AddStateInfo(NetworkStateType.Disconnect, msg);
     }
 

@@ -296,7 +296,19 @@ public sealed class WebManager : UnitySingleton<WebManager>
                 fail?.Invoke([ErrorReason, transfer.Error, data]);
                 yield break;
             }
-            if (!TryDecode(kind, url, transfer.Body, out var content, out var error))
+            object? content;
+            string? error;
+            if (kind == Kind.Picture)
+            {
+                var decoding = new PictureDecoding(transfer.Body, url);
+                yield return decoding.Run();
+                (content, error) = (decoding.Texture, decoding.Error);
+            }
+            else
+            {
+                (content, error) = Decode(kind, transfer.Body, url);
+            }
+            if (error is not null)
             {
                 BaseLogger.LogError(HttpTransfer.ForLog(url) + "  timeOut:::  " + transfer.StatusCode + "    Error::" + error);
                 fail?.Invoke([ErrorReason, error, data]);
@@ -315,27 +327,23 @@ public sealed class WebManager : UnitySingleton<WebManager>
         }
     }
 
-    private static bool TryDecode(Kind kind, string url, byte[] body, out object? content, out string? error)
+    // Pictures are decoded off the main thread by PictureDecoding; the other kinds here.
+    private static (object? Content, string? Error) Decode(Kind kind, byte[] body, string url)
     {
-        error = null;
         try
         {
-            content = kind switch
+            return (kind switch
             {
                 Kind.Text => HttpTransfer.TextOf(body),
                 Kind.Bytes => body,
-                Kind.Picture => EngineLoop.Backend.Graphics.LoadTexture(body, url),
                 Kind.Audio => AudioClip.FromOgg(body, url),
                 Kind.Archive => Archive.Open(body, url),
                 _ => null,
-            };
-            return true;
+            }, null);
         }
         catch (Exception exception) when (exception is InvalidDataException or ArchiveException)
         {
-            content = null;
-            error = exception.Message;
-            return false;
+            return (null, exception.Message);
         }
     }
 

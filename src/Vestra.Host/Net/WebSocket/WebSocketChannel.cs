@@ -6,15 +6,18 @@ namespace GameLogic;
 
 /// <summary>
 /// One WebSocket endpoint kept connected: connects, reads text frames, and after a loss waits an
-/// exponential back-off with jitter (0.5 s growing to 30 s) before the next try. Each opened
+/// exponential back-off with jitter before the next try (<see cref="WebSocketSettings.Retry"/>),
+/// growing also when connections open and then break. A message past
+/// <see cref="WebSocketSettings.MaxMessageBytes"/> closes the connection with code 1009. Each opened
 /// connection sends the login text first, then what <see cref="TrySend"/> queued, in order.
 /// Events ("open", "error", "close") and texts arrive on the channel's own threads.
 /// </summary>
 internal sealed class WebSocketChannel : IDisposable
 {
-    public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(0.5);
-    public static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(30);
+    // The receive buffer a connection keeps; a larger message's buffer is let go once it is delivered.
+    private const int KeptBufferBytes = 16 * 1024;
 
+    private readonly ReconnectBackoff _backoff = new(() => WebSocketSettings.Current.Retry);
     private readonly Uri _url;
     private readonly Func<string> _loginText;
     private readonly Action<string> _onText;
@@ -44,28 +47,25 @@ internal sealed class WebSocketChannel : IDisposable
         _stop.Cancel();
     }
 
-    /// <summary>The wait before try <paramref name="failures"/> + 1: doubling from 0.5 s up to 30 s, spread by a quarter either way.</summary>
-    public static TimeSpan Backoff(int failures, double random)
-    {
-        var doubled = FirstRetry.TotalSeconds * Math.Pow(2, Math.Min(failures, 16));
-        var spread = Math.Min(doubled, LastRetry.TotalSeconds) * (0.75 + 0.5 * random);
-        return TimeSpan.FromSeconds(Math.Clamp(spread, FirstRetry.TotalSeconds, LastRetry.TotalSeconds));
-    }
+    /// <summary>Failed connects and unstable connections in a row.</summary>
+    public int Failures => _backoff.Failures;
 
     private async Task RunAsync()
     {
-        var failures = 0;
         var stop = _stop.Token;
         while (!stop.IsCancellationRequested)
         {
+            var opened = false;
             using (var socket = new ClientWebSocket())
             {
                 try
                 {
                     await socket.ConnectAsync(_url, stop).ConfigureAwait(false);
-                    failures = 0;
-                    await ServeAsync(socket, stop).ConfigureAwait(false);
-                    Raise("close", socket.CloseStatusDescription ?? "closed");
+                    opened = true;
+                    _backoff.Connected();
+                    var refused = await ServeAsync(socket, stop).ConfigureAwait(false);
+                    if (refused is null) Raise("close", socket.CloseStatusDescription ?? "closed");
+                    else Raise("error", refused);
                 }
                 catch (OperationCanceledException) when (stop.IsCancellationRequested)
                 {
@@ -73,15 +73,18 @@ internal sealed class WebSocketChannel : IDisposable
                     await CloseQuietlyAsync(socket).ConfigureAwait(false);
                     return;
                 }
-                catch (Exception exception) when (exception is WebSocketException or IOException or HttpRequestException)
+                catch (Exception exception)
                 {
+                    // Whatever the server sent, the channel lives on: reported, then tried again.
                     Closed();
                     Raise("error", exception.Message);
                 }
             }
+            if (opened) _backoff.Lost();
+            else _backoff.ConnectFailed();
             try
             {
-                await Task.Delay(Backoff(failures++, Random.Shared.NextDouble()), stop).ConfigureAwait(false);
+                await Task.Delay(_backoff.NextDelay(Random.Shared.NextDouble()), stop).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -90,7 +93,8 @@ internal sealed class WebSocketChannel : IDisposable
         }
     }
 
-    private async Task ServeAsync(ClientWebSocket socket, CancellationToken stop)
+    // Null when the server closed the connection; otherwise why the client closed it.
+    private async Task<string?> ServeAsync(ClientWebSocket socket, CancellationToken stop)
     {
         var outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
         var login = _loginText();
@@ -100,7 +104,7 @@ internal sealed class WebSocketChannel : IDisposable
         var sending = SendAllAsync(socket, outgoing.Reader, stop);
         try
         {
-            await ReceiveAllAsync(socket, stop).ConfigureAwait(false);
+            return await ReceiveAllAsync(socket, stop).ConfigureAwait(false);
         }
         finally
         {
@@ -110,22 +114,37 @@ internal sealed class WebSocketChannel : IDisposable
         }
     }
 
-    private async Task ReceiveAllAsync(ClientWebSocket socket, CancellationToken stop)
+    private async Task<string?> ReceiveAllAsync(ClientWebSocket socket, CancellationToken stop)
     {
-        var chunk = new byte[16 * 1024];
-        using var text = new MemoryStream();
+        var limit = WebSocketSettings.Current.MaxMessageBytes;
+        var buffer = new byte[KeptBufferBytes];
+        var count = 0;
         while (true)
         {
-            var result = await socket.ReceiveAsync(chunk, stop).ConfigureAwait(false);
+            if (count == buffer.Length)
+            {
+                // One byte past the limit is enough to know a message is too big.
+                var grown = new byte[(int)Math.Min(2L * buffer.Length, limit + 1L)];
+                buffer.AsSpan(0, count).CopyTo(grown);
+                buffer = grown;
+            }
+            var result = await socket.ReceiveAsync(buffer.AsMemory(count), stop).ConfigureAwait(false);
             if (result.MessageType == WebSocketMessageType.Close)
             {
                 await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", stop).ConfigureAwait(false);
-                return;
+                return null;
             }
-            text.Write(chunk, 0, result.Count);
+            count += result.Count;
+            if (count > limit)
+            {
+                var reason = $"message over the limit of {limit} bytes";
+                await socket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, reason, stop).ConfigureAwait(false);
+                return "closed with 1009: " + reason;
+            }
             if (!result.EndOfMessage) continue;
-            if (result.MessageType == WebSocketMessageType.Text) _onText(Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length));
-            text.SetLength(0);
+            if (result.MessageType == WebSocketMessageType.Text) _onText(Encoding.UTF8.GetString(buffer, 0, count));
+            count = 0;
+            if (buffer.Length > KeptBufferBytes) buffer = new byte[KeptBufferBytes];
         }
     }
 

@@ -5,14 +5,14 @@ namespace GameLogic;
 /// <summary>
 /// The scripts' WebSocket text channel: sends the login text whenever the connection opens,
 /// sends script texts as they are, and hands each received text to the script module's
-/// "OnReceiveMsg", one per frame. Received texts wait in a bounded list.
+/// "OnReceiveMsg", one per frame. Received texts wait in a list bounded by count and by bytes
+/// (<see cref="WebSocketSettings"/>); past either the oldest are dropped.
 /// </summary>
 public sealed class WebSocketManager : UnitySingleton<WebSocketManager>
 {
-    /// <summary>Texts kept waiting for delivery; past this the oldest is dropped.</summary>
-    public const int MaxWaitingTexts = 1000;
-
     private readonly Queue<string> dispatchMsgs = new();
+    private long _waitingBytes;
+    private long _droppedTexts;
     private WebSocketChannel? _channel;
     private volatile string _loginJson = "";
 
@@ -34,6 +34,9 @@ public sealed class WebSocketManager : UnitySingleton<WebSocketManager>
             lock (dispatchMsgs) return dispatchMsgs.Count;
         }
     }
+
+    /// <summary>Texts dropped unread because too many or too much waited.</summary>
+    internal long DroppedTexts => Interlocked.Read(ref _droppedTexts);
 
     /// <summary>Connects to <paramref name="url"/>; a channel opened by an earlier call is closed first.</summary>
     public void Init(string url, string luaFile, string loginJson)
@@ -65,6 +68,7 @@ public sealed class WebSocketManager : UnitySingleton<WebSocketManager>
         lock (dispatchMsgs)
         {
             if (!dispatchMsgs.TryDequeue(out text!)) return;
+            _waitingBytes -= BytesOf(text);
         }
         NetScripts.Call(luaFile, "OnReceiveMsg", [text]);
     }
@@ -82,18 +86,24 @@ public sealed class WebSocketManager : UnitySingleton<WebSocketManager>
     // On the channel's thread.
     private void OnText(string text)
     {
-        var dropped = false;
+        var settings = WebSocketSettings.Current;
+        var dropped = 0;
         lock (dispatchMsgs)
         {
-            if (dispatchMsgs.Count >= MaxWaitingTexts)
-            {
-                dispatchMsgs.Dequeue();
-                dropped = true;
-            }
             dispatchMsgs.Enqueue(text);
+            _waitingBytes += BytesOf(text);
+            while (dispatchMsgs.Count > 1 && (dispatchMsgs.Count > settings.MaxWaitingTexts || _waitingBytes > settings.MaxWaitingBytes))
+            {
+                _waitingBytes -= BytesOf(dispatchMsgs.Dequeue());
+                dropped++;
+            }
         }
-        if (dropped) BaseLogger.LogWarning($"WebSocket texts waiting reached {MaxWaitingTexts}: the oldest was dropped");
+        if (dropped == 0) return;
+        Interlocked.Add(ref _droppedTexts, dropped);
+        BaseLogger.LogWarning($"WebSocket texts waiting reached {settings.MaxWaitingTexts} texts or {settings.MaxWaitingBytes} bytes: the oldest were dropped");
     }
+
+    private static long BytesOf(string text) => (long)text.Length * sizeof(char);
 
     // On the channel's thread.
     private static void OnEvent(string name, string data) => BaseLogger.Log("WebSocket " + name + ": " + HttpTransfer.ForLog(data));

@@ -78,20 +78,33 @@ public sealed class WebView : Component
         if (close && this.IsAlive()) SceneObject.Destroy(SceneObject);
     }
 
+    // The page is read within its size limit and parsed on a worker thread, so a large or crafted page never holds up a frame.
     private IEnumerator Fetch(string url)
     {
-        using var transfer = HttpTransfer.Start(HttpMethod.Get, url);
-        yield return transfer.Await(LoadTimeOutSeconds);
-        if (transfer.TimedOut || transfer.Error is not null)
+        byte[] body;
+        int status;
+        using (var transfer = HttpTransfer.Start(HttpMethod.Get, url, maxBytes: WebViewSettings.Current.MaxPageBytes))
         {
-            OnPageErrorReceived?.Invoke(this, transfer.StatusCode, transfer.TimedOut ? "the page did not load in time" : transfer.Error!);
+            yield return transfer.Await(LoadTimeOutSeconds);
+            if (transfer.TimedOut || transfer.Error is not null)
+            {
+                OnPageErrorReceived?.Invoke(this, transfer.StatusCode, transfer.TimedOut ? "the page did not load in time" : transfer.Error!);
+                yield break;
+            }
+            (body, status) = (transfer.Body, transfer.StatusCode);
+        }
+        var parse = Task.Run(() => WebPage.Parse(url, HttpTransfer.TextOf(body)));
+        while (!parse.IsCompleted) yield return null;
+        if (!parse.IsCompletedSuccessfully)
+        {
+            OnPageErrorReceived?.Invoke(this, status, "the page could not be read: " + parse.Exception?.InnerException?.Message);
             yield break;
         }
-        var page = WebPage.Parse(url, transfer.Text);
+        var page = parse.Result;
         _title!.Text = page.Title.Length > 0 ? page.Title : url;
         _text!.Text = page.Text;
         _script = new PageScript(page, Navigate);
-        OnPageFinished?.Invoke(this, transfer.StatusCode, url);
+        OnPageFinished?.Invoke(this, status, url);
     }
 
     private void Navigate(string link)
