@@ -391,6 +391,7 @@ public sealed class NetworkManager : UnitySingleton<NetworkManager>
         {
             BaseLogger.LogWarning($"Connecting to the game server in {delay.TotalSeconds:0.0} s, after {socket.Backoff.Failures} failed or unstable connections");
             yield return Wait.RealSeconds((float)delay.TotalSeconds);
+            yield return Wait.EndOfFrame;
         }
         if (reconnect)
         {
