@@ -959,7 +959,6 @@ function GameLogic.NetworkManager:Unload() end
 function GameLogic.NetworkManager:UnregistNetMessage(msgId, handler) end
 
 ---@class GameLogic.WebSocketManager: GameCore.UnitySingleton_GameLogic_WebSocketManager
----@field MaxWaitingTexts integer (constant)
 ---@field isConnected boolean (read-only)
 ---@field loginJson string (read-only)
 ---@field luaFile string (read-only)

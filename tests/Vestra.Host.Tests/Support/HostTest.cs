@@ -9,7 +9,7 @@ namespace Vestra.Host.Tests.Support;
 /// A fresh engine per test on a data directory of its own, the log captured instead of printed,
 /// and the class-wide logger switches back at their start values.
 /// </summary>
-public abstract partial class HostTest : IDisposable
+public abstract class HostTest : IDisposable
 {
     private readonly List<(LogSeverity Severity, string Text)> _lines = new();
     private readonly string _savedPersistentDataPath = GameLogic.AppConst.PersistentDataPath;
@@ -47,22 +47,6 @@ public abstract partial class HostTest : IDisposable
     {
         lock (_lines) return _lines.Where(l => l.Severity == severity).Select(l => l.Text).ToList();
     }
-
-    /// <summary>How often a line containing <paramref name="fragment"/> was written, the repeats the log only counted included.</summary>
-    protected int Occurrences(string fragment)
-    {
-        var total = 0;
-        foreach (var line in Lines)
-        {
-            if (!line.Contains(fragment, StringComparison.Ordinal)) continue;
-            var counted = RepeatCount().Match(line);
-            total += counted.Success ? int.Parse(counted.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
-        }
-        return total;
-    }
-
-    [System.Text.RegularExpressions.GeneratedRegex(@"^\w+: \[repeated (\d+) more times in \d+ s\] ")]
-    private static partial System.Text.RegularExpressions.Regex RepeatCount();
 
     protected void ClearLines()
     {
