@@ -117,6 +117,29 @@ public sealed class SettingsTests : HostTest
     }
 
     [Fact]
+    public void The_limits_of_each_transport_come_from_the_settings_file_and_default_when_left_out()
+    {
+        var saved = (SocketSettings.Current, WebSocketSettings.Current, HttpSettings.Current, PictureSettings.Current, WebViewSettings.Current);
+        try
+        {
+            HostSettings.Parse("""
+                { "socket": { "maxQueuedSendBytes": 1000, "retry": { "lastSeconds": 4 } }, "webSocket": { "maxMessageBytes": 4096 },
+                  "http": { "maxRedirects": 2 }, "pictures": { "maxDecodedBytes": 4000000 }, "webView": { "maxPageBytes": 1000 } }
+                """, "vestra.json").Apply();
+
+            Assert.Equal((1000L, 4f, 0.5f), (SocketSettings.Current.MaxQueuedSendBytes, SocketSettings.Current.Retry.LastSeconds, SocketSettings.Current.Retry.FirstSeconds));
+            Assert.Equal((4096, 1000), (WebSocketSettings.Current.MaxMessageBytes, WebSocketSettings.Current.MaxWaitingTexts));
+            Assert.Equal((2, 32L << 20), (HttpSettings.Current.MaxRedirects, HttpSettings.Current.MaxResponseBytes));
+            Assert.Equal((4_000_000L, 4096), (PictureSettings.Current.MaxDecodedBytes, PictureSettings.Current.MaxSide));
+            Assert.Equal(1000L, WebViewSettings.Current.MaxPageBytes);
+        }
+        finally
+        {
+            (SocketSettings.Current, WebSocketSettings.Current, HttpSettings.Current, PictureSettings.Current, WebViewSettings.Current) = saved;
+        }
+    }
+
+    [Fact]
     public void The_settings_name_the_content_key_and_one_that_is_no_key_stops_the_start_naming_the_setting()
     {
         var signer = Vestra.Content.Output.ContentSigner.Create();
@@ -144,7 +167,9 @@ public sealed class SettingsTests : HostTest
         var settings = HostSettings.Parse("""
             { "appKey": "file-secret", "contentPublicKey": "file-key", "formalServerHost": "a.test", "switchServerHost": "s.test",
               "downloadPaceKiBPerSecond": 5, "dataDirectory": "/d", "environment": { "JPushAppKey": "k" },
-              "ipServices": { "regionRoot": "http://r.test/" }, "settings": { "bundleMode": true } }
+              "ipServices": { "regionRoot": "http://r.test/" }, "settings": { "bundleMode": true },
+              "socket": { "maxFrameBytes": 2048 }, "webSocket": { "maxMessageBytes": 4096 }, "http": { "maxRedirects": 2 },
+              "pictures": { "maxSide": 512 }, "webView": { "maxPageBytes": 1000 } }
             """, "vestra.json");
 
         var local = settings.WithLocalServices("local-secret", "local-key");
