@@ -118,21 +118,22 @@ public sealed class LotteryTests : HostTest
     }
 
     [Fact]
-    public void A_draw_requested_while_one_runs_is_ignored_and_the_next_starts_from_where_the_arrow_stopped()
+    public void A_draw_requested_while_one_runs_follows_it_from_where_the_arrow_stopped_and_each_ends_once()
     {
         LotteryDrawViewArrowMovve.StartLotteryDraw(90);
         Frames(10);
         LotteryDrawViewArrowMovve.StartLotteryDraw(200);
-        for (var frame = 0; frame < 2000 && !_wheel.IsFindGoods; frame++) Step();
-        Frames(100);
+        for (var frame = 0; frame < 2000 && Ends < 1; frame++) Step();
 
         Assert.Equal(90f, Angle);
-        Assert.Equal(1.0, Ends);
-        Assert.Contains(LinesOf(LogSeverity.Warning), line => line.Contains("ignored"));
+        Step();
+        Assert.True(_wheel.IsDrawing);
 
-        RunDraw(200);
+        for (var frame = 0; frame < 2000 && Ends < 2; frame++) Step();
+        Frames(100);
         Assert.Equal(200f, Angle);
         Assert.Equal(2.0, Ends);
+        Assert.False(_wheel.IsDrawing);
     }
 
     [Theory]

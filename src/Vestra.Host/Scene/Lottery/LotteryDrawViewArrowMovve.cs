@@ -41,6 +41,9 @@ public sealed class LotteryDrawViewArrowMovve : Component
     private SoundManager? _soundmanager;
     private bool _drawing;
 
+    // Draws asked for while one turns the arrow; each runs after the one before it has ended.
+    private readonly Queue<int> _waiting = new();
+
     /// <summary>Whether a draw is turning the arrow now.</summary>
     public bool IsDrawing => _drawing;
 
@@ -72,28 +75,36 @@ public sealed class LotteryDrawViewArrowMovve : Component
 
     protected override void OnUpdate()
     {
+        if (!_drawing && _waiting.Count > 0) BeginDraw(_waiting.Dequeue());
         if (!IsStart) return;
         IsStart = false;
         if (arrow is null) return;
         if (_drawing)
         {
-            BaseLogger.LogWarning($"Lottery draw to {Rotation} ignored: a draw is still running.");
+            BaseLogger.Log($"Lottery draw to {Rotation} waits for the draw that is turning the arrow");
+            _waiting.Enqueue(Rotation);
             return;
         }
+        BeginDraw(Rotation);
+    }
+
+    private void BeginDraw(int rotation)
+    {
         _drawing = true;
-        StartTask(MoveSpeedController(Rotation));
+        StartTask(MoveSpeedController(rotation));
         if (EndEffect is not null)
         {
             EndEffect.SetActive(false);
-            EndEffect.Transform.LocalEulerAngles = new Vector3(0, 0, Rotation);
+            EndEffect.Transform.LocalEulerAngles = new Vector3(0, 0, rotation);
         }
     }
 
-    /// <summary>A hidden wheel stops turning; its next draw starts from where the arrow is.</summary>
+    /// <summary>A hidden wheel stops turning and forgets the draws waiting; its next draw starts from where the arrow is.</summary>
     protected override void OnDisable()
     {
         StopAllTasks();
         _drawing = false;
+        _waiting.Clear();
         if (_audio.IsAlive()) _audio.Stop();
     }
 
