@@ -21,12 +21,10 @@ local AnswerPatience = 10           -- real seconds an answer may take
 local Digits = "Number01_"
 
 local open, spin, close, panel, arrow, numbers, goldText, items, prize, result, counter, spinning
-local effects = {}
 local archivesMissing = false
 local amounts = {}
 local drawn = nil                   -- the server's answer being shown: { index, amount, gold }
 local waiting = nil                 -- the question the panel waits for ({ what = ... }), or nil
-local lastLit = nil
 
 local function place(component, x, y)
   component.Transform.AnchoredPosition = Vector2.New(x, y)
@@ -116,15 +114,6 @@ local function await(what)
   end)
 end
 
--- The sector under the arrow lights as it passes; the host hides each light half a second later.
-local function lightPassing()
-  local segment = segmentAt(arrowAngle())
-  if segment ~= lastLit then
-    lastLit = segment
-    effects[segment + 1]:SetActive(true)
-  end
-end
-
 local function onInfo(buffer)
   if not waiting or waiting.what ~= "prize table" then return end
   local canDraw = buffer:ReadByte() == 1
@@ -164,9 +153,7 @@ local function onDrawResult(buffer)
   drawn = { index = index, amount = amount, gold = gold }
   result.Text = "转动中…"
   setGoldShown(gold - amount)
-  lastLit = nil
   spinning.Volume = App.SoundMgr.AduioVolume
-  UpdateBeat:Add(lightPassing)
   LotteryDrawViewArrowMovve.StartLotteryDraw(angleOf(index))
 end
 
@@ -205,7 +192,6 @@ end
 -- Called through "Platform/Logic/SharpCall.lua" when the arrow has stopped. The host sets the
 -- arrow's exact angle right after this call, so the angle is read on the next frame.
 function Lottery.OnDrawEnd()
-  UpdateBeat:Remove(lightPassing)
   local shown = drawn
   if not shown then return end
   drawn = nil
@@ -223,6 +209,17 @@ function Lottery.OnDrawEnd()
   end)
 end
 
+-- A collider of its own on each item lights the item's "Effect" when the arrow's tip collider
+-- sweeps over it; the host hides each light half a second later.
+local function addSweepCollider(parent, name, size, y, trigger)
+  local object = Engine.SceneObject(name, parent.Transform)
+  object.Transform.LocalPosition = Vector3.New(0, y, 0)
+  local collider = object:AddComponent(Engine.BoxCollider)
+  collider.Size = Vector3.New(size, size, size)
+  collider.IsTrigger = trigger
+  return object
+end
+
 -- The wheel's layout as the host's wheel component finds it: Panel/LeftPanel/{Grid, LotteryEffect,
 -- arrow}, and under Grid the items Item01..Item12, each with its highlight "Effect".
 local function buildWheel(left)
@@ -234,8 +231,8 @@ local function buildWheel(left)
       -ItemRadius * math.sin(angle), ItemRadius * math.cos(angle))
     local effect = picture(item, "Effect", "LotteryGlow", 96, 96, Color.New(1, 0.95, 0.7, 0.5))
     effect.SceneObject:SetActive(false)
-    effects[i] = effect.SceneObject
     items[i] = label(item, "", 24, 0, 0, "Amount", 96)
+    addSweepCollider(item, "Sweep", 60, 0, false):AddComponent(LotteryDrawCollider)
   end
   local win = picture(left, "LotteryEffect", "LotteryWin", 440, 440, Color.New(1, 0.95, 0.7, 0.2))
   win.SceneObject:SetActive(false)
@@ -243,6 +240,8 @@ local function buildWheel(left)
   -- It turns about the centre of its cap, 24 pixels above its bottom, on the wheel's centre.
   arrow.Transform.Pivot = Vector2.New(0.5, 0.12)
   arrow.Transform.LocalEulerAngles = Vector3.New(0, 0, angleOf(0))
+  -- The item colliders answer to the tip's name alone.
+  addSweepCollider(arrow, "collider_arrow", 20, ItemRadius, true)
 end
 
 -- The gold as digit pictures, or as text without them. The digits stay loaded while the lobby is

@@ -147,7 +147,7 @@ internal static class ScriptApi
         [
             new(Global, typeof(FishAction)), new(Global, typeof(FishPathType)), new(Global, typeof(FishAnimController)), new(Global, typeof(BulletAction)),
             new(Global, typeof(BulletManager)), new(Logic, typeof(FishingDemo)),
-            new(Global, typeof(CurveMove)), new(Global, typeof(LotteryDrawViewArrowMovve)), new(Global, typeof(RaycastClick)),
+            new(Global, typeof(CurveMove)), new(Global, typeof(LotteryDrawViewArrowMovve)), new(Global, typeof(LotteryDrawCollider)), new(Global, typeof(RaycastClick)),
             new(Global, typeof(DrawLine)), new(Global, typeof(ShadowProjector)), new(Global, typeof(ShadowUtils)),
             new(EngineModule, typeof(ParticleEmitter)), new(EngineModule, typeof(ParticleScaling)), new(EngineModule, typeof(Projector)),
             new(Logic, typeof(Button3D)), new(EngineModule, typeof(UIEvent)),

@@ -26,6 +26,26 @@ public sealed partial class LobbyWheelTests : ShippedLobbyTest
     }
 
     [Fact]
+    public void Every_prize_lights_as_the_spinning_arrow_sweeps_over_it_and_goes_dark_again()
+    {
+        var grid = SceneObject.Find("Grid")!.Transform;
+        var effects = Enumerable.Range(1, 12).Select(i => grid.Find($"Item{i:00}/Effect")!.SceneObject).ToList();
+        var lit = new HashSet<int>();
+
+        Press("SpinWheel");
+        StepUntil(() =>
+        {
+            for (var i = 0; i < effects.Count; i++)
+                if (effects[i].ActiveSelf) lit.Add(i);
+            return IsInteractable("CloseLottery");
+        }, "the wheel to stop");
+        Frames(40);
+
+        Assert.Equal(Enumerable.Range(0, 12), lit.Order());
+        Assert.All(effects, effect => Assert.False(effect.ActiveSelf));
+    }
+
+    [Fact]
     public void The_arrow_stops_exactly_on_the_servers_prize_the_gold_counts_up_and_the_days_draw_is_then_taken()
     {
         var table = Lines.Select(l => PrizeTable().Match(l)).Single(m => m.Success).Groups["amounts"].Value.Split(',');
