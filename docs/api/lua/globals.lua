@@ -416,6 +416,14 @@ function LotteryDrawViewArrowMovve.New() end
 ---@param Rot integer
 function LotteryDrawViewArrowMovve.StartLotteryDraw(Rot) end
 
+---@class LotteryDrawCollider: Engine.Component
+---@field ArrowColliderName string (constant)
+---@overload fun(): LotteryDrawCollider
+LotteryDrawCollider = {}
+
+---@return LotteryDrawCollider
+function LotteryDrawCollider.New() end
+
 ---@class RaycastClick: Engine.Component
 ---@field onClick Engine.UIEvent
 ---@overload fun(): RaycastClick
