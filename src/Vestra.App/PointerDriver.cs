@@ -64,7 +64,8 @@ internal abstract class PointerDriver : Component
         StopAllTasks();
     }
 
-    private static Vector2 ScreenCentre(Control control)
+    /// <summary>Where a person would press <paramref name="control"/>: its centre in window pixels.</summary>
+    internal static Vector2 ScreenCentre(Control control)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         control.LayoutRect.GetWorldCorners(corners);

@@ -13,6 +13,9 @@ internal static class Program
     private const string SettingsFile = "vestra.json";
     private const string ContentFolder = "content";
 
+    /// <summary>The exit code of a run that ended normally: 1 when a driver gave up, else 0.</summary>
+    internal static int ExitCode => PointerDriver.Failed ? 1 : 0;
+
     private static int Main(string[] args)
     {
         var options = CommandLine.TryParse(args, out var error);
@@ -29,7 +32,7 @@ internal static class Program
         try
         {
             Run(options);
-            return PointerDriver.Failed ? 1 : 0;
+            return ExitCode;
         }
         catch (Exception ex)
         {
@@ -127,33 +130,9 @@ internal static class Program
         return autoplay;
     }
 
-    /// <summary>
-    /// The normal start from the settings file; with no server in it, against the embedded services,
-    /// which are returned to be stopped at the end.
-    /// </summary>
-    private static EmbeddedServices? StartLaunch()
-    {
-        var settings = HostSettings.Load(SettingsPath());
-        var build = settings.Settings ?? new SettingInfo { bundleMode = true, luaBundleMode = true, isUpdate = true };
-        if (build.serverInfos.Length > 0)
-        {
-            settings.Apply();
-            LaunchScenes.Register(settings.SwitchUrl, build);
-            return null;
-        }
-        var services = EmbeddedServices.StartAsync(Path.Combine(Paths.AppDirectory, ContentFolder), Path.Combine(Paths.DataDirectory, "services"),
-            Paths.AppDirectory, settings.DownloadPaceKiBPerSecond).GetAwaiter().GetResult();
-        settings.WithLocalServices(services.AppKey, services.ContentPublicKey).Apply();
-        AppConst.StreamPath = services.PackagedContent;
-        build.serverInfos = [new ServerInfo { ServerName = "local", ServerUrl = services.ServiceRoot }];
-        build.currentServerIndex = 0;
-        Log.Info($"Local services at {services.ServiceRoot}");
-        // Reaching the local services is what the launch needs; a ping to a public server may be refused on a desktop.
-        ResUpdate.GameUpdateManager.ProbeHost = "127.0.0.1";
-        Util.Pinger = services.Probe;
-        LaunchScenes.Register(services.SwitchUrl, build);
-        return services;
-    }
+    private static EmbeddedServices? StartLaunch() =>
+        NormalStart.Start(HostSettings.Load(SettingsPath()), Path.Combine(Paths.AppDirectory, ContentFolder),
+            Path.Combine(Paths.DataDirectory, "services"), Paths.AppDirectory);
 
     // Beside the working directory first, as a developer runs it; else beside the executable.
     private static string SettingsPath() =>

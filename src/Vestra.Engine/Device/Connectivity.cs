@@ -5,7 +5,8 @@ namespace Vestra.Engine;
 
 /// <summary>
 /// The device's network reachability. A desktop has no mobile data: any working interface other
-/// than loopback counts as a local network. Safe from any thread.
+/// than loopback counts as a local network, and so does a working loopback while the servers the
+/// host needs are on this machine. Safe from any thread.
 /// </summary>
 public static class Connectivity
 {
@@ -16,6 +17,19 @@ public static class Connectivity
 
     /// <summary>Replaces the system's answer (for a simulated phone, and tests); null reads the system again.</summary>
     public static NetworkReach? Simulated { get; set; }
+
+    /// <summary>Whether the servers the host needs listen on loopback, so that a machine without any other interface still reaches them.</summary>
+    public static bool ServersOnLoopback
+    {
+        get => Volatile.Read(ref _serversOnLoopback);
+        set
+        {
+            Volatile.Write(ref _serversOnLoopback, value);
+            Volatile.Write(ref _readAt, 0);
+        }
+    }
+
+    private static bool _serversOnLoopback;
 
     public static NetworkReach Reach
     {
@@ -37,13 +51,20 @@ public static class Connectivity
     {
         try
         {
+            var loopbackUp = false;
             foreach (var network in NetworkInterface.GetAllNetworkInterfaces())
             {
+                // A loopback reports "unknown" rather than "up" on some systems.
+                if (network.NetworkInterfaceType == NetworkInterfaceType.Loopback)
+                {
+                    loopbackUp |= network.OperationalStatus is OperationalStatus.Up or OperationalStatus.Unknown;
+                    continue;
+                }
                 if (network.OperationalStatus != OperationalStatus.Up) continue;
-                if (network.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                if (network.NetworkInterfaceType == NetworkInterfaceType.Tunnel) continue;
                 return NetworkReach.LocalNetwork;
             }
-            return NetworkReach.None;
+            return loopbackUp && ServersOnLoopback ? NetworkReach.LocalNetwork : NetworkReach.None;
         }
         catch (NetworkInformationException)
         {

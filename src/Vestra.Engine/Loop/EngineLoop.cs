@@ -26,6 +26,9 @@ public static class EngineLoop
 
     public static bool IsQuitting => _quitting;
 
+    /// <summary>Whether something asked the loop to end; the frame running then is the last.</summary>
+    public static bool QuitRequested => _quitRequested;
+
     /// <summary>Background colour of the frame before anything is drawn.</summary>
     public static Color ClearColor { get; set; } = Color.Black;
 

@@ -156,10 +156,19 @@ public sealed class DeviceAndLocationTests : PlatformTest
     [InlineData("10.0.0.1:9000", "10.0.0.1", "9000")]
     [InlineData("ws:example", "example", "80")]
     [InlineData("plain", "plain", "80")]
-    [InlineData("ws://h:81/", "//h", "81/")]
+    [InlineData("ws://h:81/", "h", "81")]
+    [InlineData("http://127.0.0.1:8080/services/root/", "127.0.0.1", "8080")]
+    [InlineData("https://example.org/root", "example.org", "443")]
     [InlineData("a:b:c:d", "a:b:c:d", "80")]
     public void Source_addresses_give_host_and_port(string source, string host, string port) =>
         Assert.Equal((host, port), SDKManager.HostAndPortOf(source));
+
+    [Theory]
+    [InlineData("http://10.0.0.1:9000/services/root/", "http://127.0.0.1:7001/services/root/")]
+    [InlineData("https://example.org", "https://127.0.0.1:7001/")]
+    [InlineData("10.0.0.1:9000", "http://127.0.0.1:7001")]
+    public void A_translated_address_keeps_the_scheme_and_path_of_its_source(string source, string translated) =>
+        Assert.Equal(translated, SDKManager.WithHostAndPort(source, "127.0.0.1", "7001"));
 
     [Fact]
     public void An_empty_translation_is_asked_again_a_bounded_number_of_times_then_answered_empty_once()

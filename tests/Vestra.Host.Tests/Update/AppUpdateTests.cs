@@ -134,16 +134,17 @@ public sealed class AppUpdateTests : UpdateTest
             else Frames(5);
         }
 
-        Assert.Equal((true, State.DownLoadGameConfigsError, null), log.Last);
+        Assert.Equal((true, State.DownLoadGameConfigsError), (log.Last.Finish, log.Last.State));
+        Assert.Equal(AppRecordFault.PackageField, Assert.IsType<AppRecordFault>(log.Last.Param).Field);
         Assert.Equal(GameUpdateManager.MaxMismatchedPackages, Update.Server.Requests.Count(r => r.Path.EndsWith(".apk", StringComparison.Ordinal)));
         Assert.False(File.Exists(PackageFile));
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1/apk/..%2f..%2fevil.apk", "7", 10)]
-    [InlineData("http://127.0.0.1/apk/game.apk", "", 10)]
-    [InlineData("http://127.0.0.1/apk/game.apk", "7", 0)]
-    public void A_package_without_a_plain_name_checksum_and_size_is_refused_without_a_download(string url, string crc, long size)
+    [InlineData("http://127.0.0.1/apk/..%2f..%2fevil.apk", "7", 10, "androidURL")]
+    [InlineData("http://127.0.0.1/apk/game.apk", "", 10, "apkCrc")]
+    [InlineData("http://127.0.0.1/apk/game.apk", "7", 0, "apkSize")]
+    public void A_package_without_a_plain_name_checksum_and_size_is_refused_without_a_download(string url, string crc, long size, string field)
     {
         var log = Begin();
         RunUntil(() => log.States.Contains(State.NeedUpdateApp), "the version check");
@@ -152,7 +153,8 @@ public sealed class AppUpdateTests : UpdateTest
         Manager.UpdateAPK(true);
         RunUntil(() => log.Finished, "the refusal");
 
-        Assert.Equal((true, State.DownLoadGameConfigsError, null), log.Last);
+        Assert.Equal((true, State.DownLoadGameConfigsError), (log.Last.Finish, log.Last.State));
+        Assert.Equal(field, Assert.IsType<AppRecordFault>(log.Last.Param).Field);
         Assert.DoesNotContain(Served, s => s.EndsWith(".apk", StringComparison.Ordinal));
         Assert.False(Directory.Exists(AppConst.PersistentDataPath + GameUpdateManager.ApkFolder));
     }

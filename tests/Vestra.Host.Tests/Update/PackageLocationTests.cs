@@ -13,7 +13,7 @@ public sealed class PackageLocationTests
     [InlineData("http://h/dl?file=x.apk", "http://h/dl/", "game.apk")]
     public void The_address_splits_into_a_base_and_a_plain_file_name(string url, string baseUrl, string fileName)
     {
-        Assert.True(PackageLocation.TryParse(Record(url), out var location, out var problem), problem);
+        Assert.True(PackageLocation.TryParse(Record(url), out var location, out var problem, out _), problem);
         Assert.Equal(new PackageLocation(baseUrl, fileName), location);
     }
 
@@ -34,7 +34,7 @@ public sealed class PackageLocationTests
     [InlineData("http://h/game.apk", 10, "abc")]
     public void A_package_without_a_plain_name_size_and_checksum_is_refused(string url, long size, string crc)
     {
-        Assert.False(PackageLocation.TryParse(Record(url, size, crc), out _, out var problem));
+        Assert.False(PackageLocation.TryParse(Record(url, size, crc), out _, out var problem, out _));
         Assert.NotEmpty(problem);
     }
 

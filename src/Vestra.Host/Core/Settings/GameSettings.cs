@@ -33,5 +33,7 @@ public sealed class GameSettings : Component
         var chosen = servers[info.currentServerIndex];
         AppConst.GameConfig_Url = chosen.ServerUrl;
         AppConst.GroupName = chosen.GroupName;
+        // Services on this machine are reached without any network interface but loopback.
+        Connectivity.ServersOnLoopback = Uri.TryCreate(chosen.ServerUrl, UriKind.Absolute, out var server) && server.IsLoopback;
     }
 }

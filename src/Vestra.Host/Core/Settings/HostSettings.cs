@@ -22,6 +22,9 @@ public sealed record HostSettings
     /// <summary>Host of the remote scene switch the launcher asks.</summary>
     public string SwitchServerHost { get; init; } = "";
 
+    /// <summary>The host pinged to tell whether the device reaches the Internet before the address request: a public DNS server.</summary>
+    public string ProbeHost { get; init; } = ResUpdate.GameUpdateManager.DefaultProbeHost;
+
     /// <summary>With the embedded local services: the pace of content downloads in KiB/s, as a phone network would give (0: as fast as the machine).</summary>
     public int DownloadPaceKiBPerSecond { get; init; } = 24;
 
@@ -90,5 +93,6 @@ public sealed record HostSettings
         HttpSettings.Current = Http;
         PictureSettings.Current = Pictures;
         WebViewSettings.Current = WebView;
+        ResUpdate.GameUpdateManager.ProbeHost = ProbeHost;
     }
 }

@@ -211,9 +211,13 @@ public sealed partial class SDKManager
         }
     }
 
-    /// <summary>The host and port a source address names: "host", "host:port", "ws:host", "scheme:host:port".</summary>
+    /// <summary>
+    /// The host and port a source address names: a URL ("http://host:port/path", its scheme's port when
+    /// it names none), else "host", "host:port", "ws:host" or "scheme:host:port".
+    /// </summary>
     internal static (string Host, string Port) HostAndPortOf(string urlsrc)
     {
+        if (AsUrl(urlsrc) is { } url) return (url.Host, url.Port.ToString(CultureInfo.InvariantCulture));
         if (!urlsrc.Contains(':')) return (urlsrc, "80");
         var parts = urlsrc.Split(':');
         return parts.Length switch
@@ -224,6 +228,15 @@ public sealed partial class SDKManager
             _ => (urlsrc, "80"),
         };
     }
+
+    /// <summary>A translated address: the source URL with <paramref name="host"/> and <paramref name="port"/> in place, scheme and path kept; "http://host:port" for a source that is no URL.</summary>
+    internal static string WithHostAndPort(string urlsrc, string host, string port) =>
+        AsUrl(urlsrc) is { } url
+            ? $"{url.Scheme}://{host}:{port}{url.AbsolutePath}"
+            : string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}", host, port);
+
+    private static Uri? AsUrl(string text) =>
+        text.Contains("://", StringComparison.Ordinal) && Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Host.Length > 0 ? url : null;
 
     /// <summary>Null when the region service's answer names a region; else the failure text.</summary>
     internal static string? RegionOf(string? text, out string region)

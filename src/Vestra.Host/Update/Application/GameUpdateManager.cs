@@ -44,8 +44,10 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
     private int _mismatchedPackages;
     private int _run;
 
-    /// <summary>The host pinged to tell whether the device reaches the Internet: a public DNS server.</summary>
-    internal static string ProbeHost { get; set; } = Util.FallbackPingHost;
+    public const string DefaultProbeHost = Util.FallbackPingHost;
+
+    /// <summary>The host pinged to tell whether the device reaches the Internet: a public DNS server, the settings' "ProbeHost".</summary>
+    internal static string ProbeHost { get; set; } = DefaultProbeHost;
 
     /// <summary>The callback of the running check; dropped once a finishing state reaches it.</summary>
     public Action<bool, GameUpdateState, object?>? gameUpdateAction => _reporter.Callback;
@@ -57,6 +59,8 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
         StopTask(_request);
         StopTask(_package);
         _package = null;
+        // A new check may bring a new record: the package's earlier failures no longer count.
+        _packageKey = "";
         _run = _reporter.Begin(gameUpdateAction);
         _request = StartTask(RequestRecord(_run));
     }
@@ -84,7 +88,8 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
         var run = _run;
         if (AppConfigs.appConfigs is not { } app)
         {
-            Refuse(run, "there is no application record");
+            BaseLogger.LogError("GameUpdate: the application package is refused: there is no application record");
+            Report(run, GameUpdateState.DownLoadGameConfigsError);
             return;
         }
         if (!allowDownLoadFromNoWifi && Connectivity.Reach == NetworkReach.MobileData)
@@ -92,9 +97,9 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
             Report(run, GameUpdateState.DownLoadAPKNetError, SizeInMegabytes(app.apkSize));
             return;
         }
-        if (!PackageLocation.TryParse(app, out var location, out var problem))
+        if (!PackageLocation.TryParse(app, out var location, out var problem, out var field))
         {
-            Refuse(run, problem);
+            Refuse(run, new AppRecordFault(field, problem));
             return;
         }
         var key = location.BaseUrl + location.FileName + "|" + app.apkCrc;
@@ -106,7 +111,7 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
         }
         if (_mismatchedPackages >= MaxMismatchedPackages)
         {
-            Refuse(run, $"it arrived whole {_mismatchedPackages} times and never matched its size and checksum");
+            Refuse(run, new AppRecordFault(AppRecordFault.PackageField, $"it arrived whole {_mismatchedPackages} times and never matched its size and checksum"));
             return;
         }
         StopTask(_package);
@@ -193,8 +198,18 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
             {
                 record = answer;
             }
-            record[ApkSizeMember] = ApkSize(record[ApkSizeMember]);
+            if (ApkSize(record[ApkSizeMember]) is not { } size)
+            {
+                Faulty(run, new AppRecordFault(ApkSizeMember, $"apkSize {record[ApkSizeMember]!.ToJsonString()} is not a number of bytes"));
+                return;
+            }
+            record[ApkSizeMember] = size;
             var app = RecordReader.Read<AppConfigs>(record);
+            if (MalformedVersion(app) is { } fault)
+            {
+                Faulty(run, fault);
+                return;
+            }
             var current = app.CompareVersion(installedVersion);
             AppConfigs.appConfigs = app;
             if (current)
@@ -212,15 +227,31 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
         }
     }
 
-    /// <summary>The package size as a number: a number, or a numeric text; absent is 0.</summary>
-    /// <exception cref="FormatException">Any other value.</exception>
-    private static long ApkSize(JsonNode? value)
+    /// <summary>The package size as a number: a number, or a numeric text; absent is 0; none for any other value.</summary>
+    private static long? ApkSize(JsonNode? value)
     {
         if (value is null) return 0;
         if (value is JsonValue number && number.TryGetValue<long>(out var size)) return size;
         if (value is JsonValue text && text.TryGetValue<string>(out var digits)
             && long.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out size)) return size;
-        throw new FormatException($"apkSize {value.ToJsonString()} is not a number of bytes.");
+        return null;
+    }
+
+    // Versions are compared number by number; a record with any other component cannot be compared at all.
+    private static AppRecordFault? MalformedVersion(AppConfigs app)
+    {
+        if (!string.IsNullOrEmpty(app.version) && !VersionNumbers.TryCompare(app.version, "0", out _))
+            return new AppRecordFault(nameof(AppConfigs.version), $"version '{app.version}' has a component that is not a number");
+        if (!string.IsNullOrEmpty(app.minAllowVersion) && !VersionNumbers.TryCompare(app.minAllowVersion, "0", out _))
+            return new AppRecordFault(nameof(AppConfigs.minAllowVersion), $"minAllowVersion '{app.minAllowVersion}' has a component that is not a number");
+        return null;
+    }
+
+    // The record stays unused: the one read before (if any) remains the current record.
+    private void Faulty(int run, AppRecordFault fault)
+    {
+        BaseLogger.LogError("GameUpdate: the application record is unusable: " + fault.Reason);
+        Report(run, GameUpdateState.DownLoadGameConfigsError, fault);
     }
 
     private void Unreadable(int run, string why)
@@ -260,10 +291,10 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
         Report(run, GameUpdateState.DownLoadAPKFailed);
     }
 
-    private void Refuse(int run, string why)
+    private void Refuse(int run, AppRecordFault fault)
     {
-        BaseLogger.LogError("GameUpdate: the application package is refused: " + why);
-        Report(run, GameUpdateState.DownLoadGameConfigsError);
+        BaseLogger.LogError("GameUpdate: the application package is refused: " + fault.Reason);
+        Report(run, GameUpdateState.DownLoadGameConfigsError, fault);
     }
 
     private static void OpenStorePage()

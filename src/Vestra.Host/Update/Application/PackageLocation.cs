@@ -14,14 +14,22 @@ internal sealed record PackageLocation(string BaseUrl, string FileName)
     public const string Extension = ".apk";
     public const string DefaultFileName = "game" + Extension;
 
-    public static bool TryParse(AppConfigs app, out PackageLocation location, out string problem)
+    /// <summary>The location, or why there is none and which member of the record is at fault.</summary>
+    public static bool TryParse(AppConfigs app, out PackageLocation location, out string problem, out string field)
     {
         ArgumentNullException.ThrowIfNull(app);
         location = new PackageLocation("", "");
+        field = nameof(AppConfigs.androidURL);
         if (app.apkSize <= 0)
+        {
+            field = nameof(AppConfigs.apkSize);
             return Refuse($"its size {app.apkSize} is not a size", out problem);
+        }
         if (!uint.TryParse(app.apkCrc, NumberStyles.None, CultureInfo.InvariantCulture, out var crc) || FileToCRC32.ToText(crc) != app.apkCrc)
+        {
+            field = nameof(AppConfigs.apkCrc);
             return Refuse($"its checksum '{app.apkCrc}' is not a CRC-32 in decimal", out problem);
+        }
         if (!Uri.TryCreate(app.androidURL, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Refuse($"its address '{app.androidURL}' is not an http or https address", out problem);
         var path = uri.AbsolutePath;

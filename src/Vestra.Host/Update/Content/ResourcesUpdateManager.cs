@@ -25,13 +25,19 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     private readonly RetryBackoff _setupRetries = new();
     private readonly RetryBackoff _downloadRetries = new();
     private readonly SmallPackageDownload _smallPackage = new();
+    private readonly Dictionary<string, long> _presentAtRound = new(StringComparer.Ordinal);
     private FrameTask? _setup;
     private FrameTask? _round;
     private bool _planned;
+    private bool _roundProgressed;
+    private bool _diskFull;
     private int _run;
 
     // The signed list of the version being installed, when a content key is set.
     private SignedList? _signed;
+
+    /// <summary>The parameter of <see cref="ResourcesUpdateState.UpdateResourcesFailed"/> when a file found no room on the disk.</summary>
+    public const string DiskFullFailure = DownloadAttempt.DiskFullError;
 
     /// <summary>The game being updated, as the caller named it ("Platform").</summary>
     public string game = "";
@@ -467,6 +473,10 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         if (!_reporter.IsCurrent(run)) return;
         startTime = DateTime.Now;
         progress.FailedNum = 0;
+        _roundProgressed = false;
+        _diskFull = false;
+        _presentAtRound.Clear();
+        foreach (var (name, present) in progressInfo) _presentAtRound[name] = present;
         foreach (var file in downLoadFiles.Values.ToList())
         {
             // A file on its way already reports once; asking again would count it twice.
@@ -486,6 +496,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         progressInfo.TryGetValue(name, out var before);
         progressInfo[name] = fileProgress.Size;
         progress.Size += fileProgress.Size - before;
+        if (fileProgress.Size > _presentAtRound.GetValueOrDefault(name)) _roundProgressed = true;
         var elapsed = (DateTime.Now - startTime).TotalSeconds;
         if (elapsed > 0.0001) progress.LoadSpeed = (float)(progress.Size / 1024 / elapsed);
         Report(run, ResourcesUpdateState.UpdateResourcesProgress, progress);
@@ -502,13 +513,16 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         else
         {
             progress.FailedNum++;
+            _diskFull |= ResourceDownloadManager.Instance.FailureOf(name) == DownloadAttempt.DiskFullError;
         }
         BaseLogger.LogFormat("OnDownLoadFileFinish===>Success:{0},Failed:{1}", progress.SuccessNum, progress.FailedNum);
         if (progress.SuccessNum + progress.FailedNum != progress.TotalNum) return;
         if (progress.FailedNum > 0)
         {
-            _downloadRetries.Failed();
-            Report(run, ResourcesUpdateState.UpdateResourcesFailed);
+            // A server that cuts answers short still moves the files on: only rounds that fetched nothing slow the next one down.
+            if (_roundProgressed) _downloadRetries.Succeeded();
+            else _downloadRetries.Failed();
+            Report(run, ResourcesUpdateState.UpdateResourcesFailed, _diskFull ? DiskFullFailure : null);
             return;
         }
         _downloadRetries.Succeeded();

@@ -51,6 +51,10 @@ internal sealed class DownloadAttempt
     private long _totalBytes;
     private volatile float _speed;
     private volatile string _errorMsg = "";
+    private volatile bool _measured;
+
+    /// <summary>The <see cref="ErrorMsg"/> of a run that stopped because the disk had no room left.</summary>
+    public const string DiskFullError = "disk full";
 
     public DownloadAttempt(string fileName, string url, string savePath, long expectedSize, string expectedCrc, byte[]? expectedSha256,
         DownLoadType type, string postContent, byte[] buffer)
@@ -84,6 +88,9 @@ internal sealed class DownloadAttempt
 
     public string ErrorMsg => _errorMsg;
 
+    /// <summary>Whether the bytes already present are known; before, a report would claim the file is empty.</summary>
+    public bool Measured => _measured;
+
     private bool TimedOut => _wait.IsCancellationRequested && !_abort.IsCancellationRequested;
 
     /// <summary>Stops the run at its next wait; it then ends as a failure.</summary>
@@ -112,6 +119,7 @@ internal sealed class DownloadAttempt
     private async Task<bool> FetchNewAsync()
     {
         FileUtil.DeleteFile(_savePath);
+        _measured = true;
         using var response = await SendAsync(rangeStart: null).ConfigureAwait(false);
         if (response is null || !HasSuccessStatus(response) || !TakeLength(response, null)) return false;
         using (var destination = FileUtil.ForceOpenFileStream(_savePath))
@@ -168,6 +176,7 @@ internal sealed class DownloadAttempt
     {
         var verify = _bodyCrc is not null || _sha256 is not null;
         SetLocalBytes(partial.Length);
+        _measured = true;
         if (_expectedSize > 0 && LocalBytes >= _expectedSize)
         {
             // Asking for the bytes after a partial this long can only fail; it is complete or wrong.
@@ -309,6 +318,12 @@ internal sealed class DownloadAttempt
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Failed to download file {0}, BeginRead timeout!", _fileName);
             return false;
         }
+        catch (IOException exception) when (IsDiskFull(exception))
+        {
+            _errorMsg = DiskFullError;
+            BaseLogger.LogError($"Download of {_fileName} stopped: the disk is full ({exception.Message})");
+            return false;
+        }
         catch (Exception exception) when (exception is IOException or HttpRequestException or OperationCanceledException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _errorMsg = _abort.IsCancellationRequested ? "download aborted" : "read bytes exception";
@@ -327,6 +342,10 @@ internal sealed class DownloadAttempt
         }
         return true;
     }
+
+    // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+    private static bool IsDiskFull(IOException exception) =>
+        exception.HResult is 28 or unchecked((int)0x80070027) or unchecked((int)0x80070070);
 
     private void HashPartial(FileStream partial)
     {

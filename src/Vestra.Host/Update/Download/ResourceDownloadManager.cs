@@ -35,6 +35,7 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
     private static bool _startingHere;
 
     private readonly Dictionary<string, bool> finishedRequest = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _failures = new(StringComparer.Ordinal);
 
     // The list's entries by destination, so a long list is not walked for every file queued.
     private readonly Dictionary<string, ThreadDownloader> _queuedByPath = new(StringComparer.Ordinal);
@@ -85,6 +86,9 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
 
     public bool IsDownloadSuccess(string file) => finishedRequest.TryGetValue(file, out var success) && success;
 
+    /// <summary>Why the last download of <paramref name="file"/> failed ("disk full", …); empty when it did not.</summary>
+    public string FailureOf(string file) => _failures.GetValueOrDefault(file, "");
+
     /// <summary>Cancels the waiting downloads with a failure report; running ones go on.</summary>
     public void StopDownload() => CancelWaiting();
 
@@ -126,6 +130,8 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
         foreach (var worker in _done)
         {
             finishedRequest[worker.fileName] = worker.isSuccess;
+            if (worker.isSuccess) _failures.Remove(worker.fileName);
+            else _failures[worker.fileName] = worker.errorMsg;
             worker.UpdateCallBack();
             worker.FinishCallback();
             if (BaseLogger.isDebug) BaseLogger.Log("========finish =========" + worker.fileName);

@@ -139,7 +139,8 @@ public sealed class ThreadDownloader
     /// <summary>Main thread: reports the bytes present, the expected total and the speed.</summary>
     public void UpdateCallBack()
     {
-        if (progress is null) return;
+        // A resumed run has not yet looked at its partial: reporting now would show the file emptied.
+        if (progress is null || _attempt is { Measured: false }) return;
         // Without a given size the response's length is the total, so the bar can move.
         progress.UpdateProgress(localByteSize, fileSize != 0 ? fileSize : totalByteSize, speed);
         InvokeEach(progressAction, fileName, progress);

@@ -89,7 +89,7 @@ public sealed class UpdatePanel : Component
                 ShowNetErrorBox(Begin);
                 return;
             }
-            AppConst.GameConfig_Url = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}", ip, port);
+            AppConst.GameConfig_Url = SDKManager.WithHostAndPort(configUrl, ip, port).TrimEnd('/');
             Begin();
         });
     }
@@ -162,11 +162,12 @@ public sealed class UpdatePanel : Component
             if (run != _addressRun || !this.IsAlive()) return;
             LogRequestTime(started);
             getGameConfigStep = GetGameConfigStep.Failed;
-            _addressRetries.Failed();
             ShowOneButtonBox(AppTips.GetGameConfigsFailed, () =>
             {
                 if (this.IsAlive()) RestartAddress();
             });
+            // The box stays for the player; the panel also tries again by itself, so a service back up is found without a press.
+            RetryAddress();
         }, Math.Max(1, timeOut), null);
     }
 
@@ -182,8 +183,8 @@ public sealed class UpdatePanel : Component
 
     private void HandleAddress(string text)
     {
-        // The answer carries the server record's key: never in clear, and only when debugging.
-        if (BaseLogger.isDebug) BaseLogger.Log("GetAddress:" + SecretText.Mask(text, "appkey"));
+        // The answer carries the server record's key: never in clear.
+        BaseLogger.Log("GetAddress:" + SecretText.Mask(text, "appkey"));
         ServerConfig? record;
         try
         {
@@ -206,7 +207,12 @@ public sealed class UpdatePanel : Component
         showtipstimes = record.showtipstimes == 0 ? DefaultTipsSeconds : record.showtipstimes;
         Prefs.SetFloat(NormalSpaceTimeKey, showtipstimes);
         if (string.IsNullOrEmpty(AppConst.GroupName)) FinishAddress(record);
-        else TranslateRoot(record);
+        else
+        {
+            // Each answer is a new record: its extra addresses are translated from the first.
+            urlCount = 0;
+            TranslateRoot(record);
+        }
     }
 
     private void TranslateRoot(ServerConfig record)
@@ -220,7 +226,7 @@ public sealed class UpdatePanel : Component
                 ShowNetErrorBox(RestartAddress);
                 return;
             }
-            record.server_addroot = string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/", ip, port);
+            record.server_addroot = SDKManager.WithHostAndPort(record.server_addroot, ip, port).TrimEnd('/') + "/";
             SDKManager.Instance.GetProxy(record.server_Ip + ":" + record.server_Port.ToString(CultureInfo.InvariantCulture), (gameIp, gamePort) =>
             {
                 if (!this.IsAlive()) return;
@@ -298,6 +304,9 @@ public sealed class UpdatePanel : Component
                 StartPlatformUpdate(null);
                 ShowTips(AppTips.DownNetWorkError);
                 break;
+            case GameUpdateState.DownLoadGameConfigsError when parameter is AppRecordFault fault:
+                ShowRecordFault(fault);
+                break;
             case GameUpdateState.DownLoadGameConfigsError:
                 StartPlatformUpdate(null);
                 ShowTips(AppTips.DownLoadGameConfigsError);
@@ -348,6 +357,26 @@ public sealed class UpdatePanel : Component
         });
     }
 
+    // A record that cannot be used says which part is wrong; only a new check goes on, so a required update is never skipped.
+    private void ShowRecordFault(AppRecordFault fault)
+    {
+        var text = fault.Field switch
+        {
+            nameof(AppConfigs.version) or nameof(AppConfigs.minAllowVersion) => Fill(L(AppTips.AppRecordFaulty), fault.Field),
+            AppRecordFault.PackageField => L(AppTips.DownLoadAPKUnverifiable),
+            _ => Fill(L(AppTips.APKRecordIncomplete), fault.Field),
+        };
+        ShowBlockingRetryBox(text, () => GameUpdateManager.Instance.BeginUpdate(OnGameUpdateStateChanged));
+    }
+
+    // Retrying at once would fail the same way: the player frees space, then retries.
+    private void ShowDiskFull()
+    {
+        var text = L(ResTips.DiskFull);
+        if (tipsText.IsAlive()) tipsText.ShowText(text, false, false, 0.3f);
+        ShowBlockingRetryBox(text, () => ResourcesUpdateManager.Instance.BeginDownLoad(true));
+    }
+
     private void StartPlatformUpdate(string? gameConfigText)
     {
         if (NoNetwork)
@@ -383,6 +412,9 @@ public sealed class UpdatePanel : Component
                 break;
             case ResourcesUpdateState.UpdateResourcesProgress when parameter is ResUpdateProgress progress:
                 ShowProgress(progress.Progress, progress.SizeMB, progress.TotalSizeMB, progress.LoadSpeed, stalled => { if (stalled) progress.LoadSpeed = 0; });
+                break;
+            case ResourcesUpdateState.UpdateResourcesFailed when ResourcesUpdateManager.DiskFullFailure.Equals(parameter):
+                ShowDiskFull();
                 break;
             case ResourcesUpdateState.UpdateResourcesFailed:
                 RetryAfterFailure(() => ResourcesUpdateManager.Instance.BeginDownLoad(true), ResTips.UpdateResourcesFailed);
@@ -486,10 +518,13 @@ public sealed class UpdatePanel : Component
 
     private void ShowNetErrorBox(Action retry) => ShowOneButtonBox(AppTips.NetError, () => retry());
 
-    private void ShowNetErrorBoxWithClock(Action then)
+    private void ShowNetErrorBoxWithClock(Action then) => ShowBlockingRetryBox(L(AppTips.NetError), then);
+
+    // No failure tip covers this box while it is open; its press restarts the tip clock.
+    private void ShowBlockingRetryBox(string text, Action then)
     {
         bShowingTips = true;
-        ShowOneButtonBox(AppTips.NetError, () =>
+        ShowOneButtonBox(Common.Retry, text, _ =>
         {
             bShowingTips = false;
             lastShowTipsTimes = Now;

@@ -16,4 +16,13 @@ public sealed class UpdateAppTipsConfig
 
     /// <summary>A pattern: {0} package size in MB.</summary>
     public string DownLoadAPKNetError = "1867";
+
+    /// <summary>A pattern: {0} the version member of the application record that is not a version.</summary>
+    public string AppRecordFaulty = "1898";
+
+    /// <summary>The package arrived whole several times and never matched its checksum.</summary>
+    public string DownLoadAPKUnverifiable = "1899";
+
+    /// <summary>A pattern: {0} the package member of the application record that is missing or wrong.</summary>
+    public string APKRecordIncomplete = "1901";
 }

@@ -14,4 +14,7 @@ public sealed class UpdateResTipsConfig
 
     /// <summary>The content's signature did not match; nothing was installed.</summary>
     public string ContentRefused = "1897";
+
+    /// <summary>A download found no room left on the disk.</summary>
+    public string DiskFull = "1900";
 }
