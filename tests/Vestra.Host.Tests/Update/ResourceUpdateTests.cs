@@ -345,6 +345,58 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.True(Time.FrameCount - start < 150, "another game waited for the failing one's retries");
     }
 
+    [Fact]
+    public void A_server_that_cuts_every_answer_short_is_retried_at_once_while_each_round_brings_bytes_and_the_progress_never_falls_back()
+    {
+        Update.Publish(Game, 1, new Dictionary<string, byte[]> { ["fish/cut.bin"] = Random(200_000, seed: 11) });
+        Update.Server.Faults.Set(UpdateServer.FilePath(Game, 1, "fish/cut.bin"), ContentFault.Cut(20_000));
+        var sizes = new List<long>();
+        var failures = 0;
+        var finished = false;
+        UpdateManager.Instance.UpdateResources(Game, (finish, state, param) =>
+        {
+            finished |= finish;
+            if (param is ResUpdateProgress progress) sizes.Add(progress.Size);
+            if (state == State.Success) VersionManager.Instance.SaveVersion(Game, (int)param!);
+            if (state != State.UpdateResourcesFailed) return;
+            failures++;
+            Manager.BeginDownLoad(true);
+        });
+
+        RunUntil(() => finished, "the cut file to arrive");
+
+        // Nine answers cut after 20 KB, then a tenth that holds the last 20 KB: no round waited, none reported the file emptied.
+        Assert.Equal(9, failures);
+        Assert.Equal(10, Update.Server.Requests.Count(r => r.Path.EndsWith("/cut.bin", StringComparison.Ordinal)));
+        Assert.Equal(sizes.Order(), sizes);
+        Assert.DoesNotContain(Lines, l => l.Contains("Retrying the downloads", StringComparison.Ordinal));
+        AssertInstalled(Game, 1);
+    }
+
+    [Fact]
+    public void Rounds_that_fetch_nothing_wait_longer_each_time()
+    {
+        Update.Publish(Game, 1, Files(1, 1000));
+        Update.Server.Faults.Set(UpdateServer.FilePath(Game, 1, "fish/f1.bin"), ContentFault.Failing() with { Times = 3 });
+        var failures = new List<int>();
+        var finished = false;
+        UpdateManager.Instance.UpdateResources(Game, (finish, state, param) =>
+        {
+            finished |= finish;
+            if (state == State.Success) VersionManager.Instance.SaveVersion(Game, (int)param!);
+            if (state != State.UpdateResourcesFailed) return;
+            failures.Add(Time.FrameCount);
+            Manager.BeginDownLoad(true);
+        });
+
+        RunUntil(() => finished, "the file after three refusals");
+
+        // A frame is 0.02 s: waits of 1 s, 2 s and 4 s are 50, 100 and 200 frames.
+        Assert.Equal(3, failures.Count);
+        Assert.True(failures[1] - failures[0] >= 50 && failures[2] - failures[1] >= 100, $"failures at frames {string.Join(", ", failures)}");
+        AssertInstalled(Game, 1);
+    }
+
     private void WriteSources(string main, bool withSounds)
     {
         Update.Write("Fish/Main.lua", main);

@@ -48,4 +48,14 @@ public sealed class VersionNumbersTests
         Assert.Throws<FormatException>(() => new AppConfigs { version = b }.CompareVersion(a));
         Assert.False(VersionNumbers.TryCompare(a, b, out _));
     }
+
+    [Theory]
+    [InlineData("1.0.3", true)]
+    [InlineData("2", true)]
+    [InlineData("x", false)]
+    [InlineData("1.0.0-rc1", false)]
+    [InlineData("1..0", false)]
+    [InlineData("1.0.", false)]
+    public void A_version_is_dot_separated_numbers_in_every_component(string version, bool expected) =>
+        Assert.Equal(expected, VersionNumbers.IsVersion(version));
 }

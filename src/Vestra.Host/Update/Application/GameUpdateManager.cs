@@ -240,9 +240,9 @@ public sealed class GameUpdateManager : UnitySingleton<GameUpdateManager>
     // Versions are compared number by number; a record with any other component cannot be compared at all.
     private static AppRecordFault? MalformedVersion(AppConfigs app)
     {
-        if (!string.IsNullOrEmpty(app.version) && !VersionNumbers.TryCompare(app.version, "0", out _))
+        if (!string.IsNullOrEmpty(app.version) && !VersionNumbers.IsVersion(app.version))
             return new AppRecordFault(nameof(AppConfigs.version), $"version '{app.version}' has a component that is not a number");
-        if (!string.IsNullOrEmpty(app.minAllowVersion) && !VersionNumbers.TryCompare(app.minAllowVersion, "0", out _))
+        if (!string.IsNullOrEmpty(app.minAllowVersion) && !VersionNumbers.IsVersion(app.minAllowVersion))
             return new AppRecordFault(nameof(AppConfigs.minAllowVersion), $"minAllowVersion '{app.minAllowVersion}' has a component that is not a number");
         return null;
     }

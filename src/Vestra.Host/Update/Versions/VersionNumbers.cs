@@ -34,6 +34,16 @@ public static class VersionNumbers
         return true;
     }
 
+    /// <summary>Whether every component of <paramref name="version"/> is a decimal number.</summary>
+    public static bool IsVersion(string version)
+    {
+        ArgumentNullException.ThrowIfNull(version);
+        var parts = version.Split('.');
+        for (var i = 0; i < parts.Length; i++)
+            if (!TryComponent(parts, i, out _)) return false;
+        return true;
+    }
+
     private static bool TryComponent(string[] parts, int index, out long value)
     {
         value = 0;
