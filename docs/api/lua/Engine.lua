@@ -454,6 +454,7 @@ function Engine.Paths:ToString() end
 ---@field Input Engine.InputState (read-only)
 ---@field IsInitialized boolean (read-only)
 ---@field IsQuitting boolean (read-only)
+---@field QuitRequested boolean (read-only)
 Engine.EngineLoop = {}
 
 ---@param listener System.Action|function

@@ -128,6 +128,7 @@ ResUpdate.ResourcesUpdateState = {
 }
 
 ---@class ResUpdate.ResourcesUpdateManager: GameCore.UnitySingleton_ResUpdate_ResourcesUpdateManager
+---@field DiskFullFailure string (constant)
 ---@field downLoadFiles HostDictionary<string, any> (read-only)
 ---@field downLoadURL string
 ---@field game string

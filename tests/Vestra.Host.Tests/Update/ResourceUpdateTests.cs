@@ -370,7 +370,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         Assert.Equal(10, Update.Server.Requests.Count(r => r.Path.EndsWith("/cut.bin", StringComparison.Ordinal)));
         Assert.Equal(sizes.Order(), sizes);
         Assert.DoesNotContain(Lines, l => l.Contains("Retrying the downloads", StringComparison.Ordinal));
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     [Fact]
@@ -394,7 +394,7 @@ public sealed class ResourceUpdateTests : UpdateTest
         // A frame is 0.02 s: waits of 1 s, 2 s and 4 s are 50, 100 and 200 frames.
         Assert.Equal(3, failures.Count);
         Assert.True(failures[1] - failures[0] >= 50 && failures[2] - failures[1] >= 100, $"failures at frames {string.Join(", ", failures)}");
-        AssertInstalled(Game, 1);
+        Update.AssertInstalled(Game, 1);
     }
 
     private void WriteSources(string main, bool withSounds)
