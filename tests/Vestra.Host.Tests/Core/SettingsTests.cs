@@ -166,7 +166,7 @@ public sealed class SettingsTests : HostTest
     {
         var settings = HostSettings.Parse("""
             { "appKey": "file-secret", "contentPublicKey": "file-key", "formalServerHost": "a.test", "switchServerHost": "s.test",
-              "downloadPaceKiBPerSecond": 5, "dataDirectory": "/d", "environment": { "JPushAppKey": "k" },
+              "probeHost": "192.0.2.53", "downloadPaceKiBPerSecond": 5, "dataDirectory": "/d", "environment": { "JPushAppKey": "k" },
               "ipServices": { "regionRoot": "http://r.test/" }, "settings": { "bundleMode": true },
               "socket": { "maxFrameBytes": 2048 }, "webSocket": { "maxMessageBytes": 4096 }, "http": { "maxRedirects": 2 },
               "pictures": { "maxSide": 512 }, "webView": { "maxPageBytes": 1000 } }
