@@ -45,6 +45,19 @@ internal sealed class ContentSource(string contentRoot) : IAssetSource
         return new SourceBuild(writer.ToArray(), writer.Name, keys);
     }
 
+    // A sheet being saved may be half written: its sprites are found again once it reads; building it says what is wrong.
+    private static IEnumerable<string> SheetSprites(SourceFile file)
+    {
+        try
+        {
+            return SpriteSheet.Regions(File.ReadAllText(file.FullPath), file.RelativePath).Select(r => r.Name).ToList();
+        }
+        catch (InvalidDataException)
+        {
+            return [];
+        }
+    }
+
     private static string ArchiveName(string game, string key) => $"{game}/dev/{key}".ToLowerInvariant() + ResConfig.ABExtName;
 
     /// <summary>The game's sources and, by asset name, the file making each (a sheet's sprites by their sheet); null when unreadable.</summary>
@@ -59,7 +72,7 @@ internal sealed class ContentSource(string contentRoot) : IAssetSource
             {
                 makers[file.AssetName] = file;
                 if (file.Kind == SourceKind.Picture && file.Extension == ".svg")
-                    foreach (var (region, _) in SpriteSheet.Regions(File.ReadAllText(file.FullPath), file.RelativePath)) makers.TryAdd(region, file);
+                    foreach (var region in SheetSprites(file)) makers.TryAdd(region, file);
             }
             return _games[game] = (source, makers);
         }

@@ -84,6 +84,22 @@ public sealed class DevelopmentModeTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_cannot_be_drawn_keeps_the_old_one_and_puts_the_error_on_the_screen()
+    {
+        var lobby = SceneObject.Find("LobbyCanvas")!;
+        var grid = lobby.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i.Sprite?.Name == "LotteryWheel");
+        var before = Centre(grid);
+
+        File.WriteAllText(Path.Combine(Content, "Platform", "Pictures", "LotteryWheel.svg"), "<svg xmlns=");
+        FramesUntil(() => Logged("Rebuilding LotteryWheel.svg failed, the old asset stays"));
+
+        Assert.Equal(before, Centre(grid));
+        var screen = _tools.GetComponent<GameLogic.Dev.ErrorScreen>()!;
+        Assert.Equal("asset", screen.Shown!.Where);
+        Assert.StartsWith("LotteryWheel.svg: ", screen.Shown.FirstLine);
+    }
+
+    [Fact]
     public void A_saved_template_makes_its_new_tree_from_the_same_loaded_template()
     {
         var template = ResourcesManager.Instance.LoadAsset<Template>(AppConst.Platform, "LobbyPanel")!;

@@ -34,9 +34,10 @@ public sealed class ErrorScreen : Component
     /// <summary>The whole report as copied: where, message and traceback.</summary>
     internal static string Report(ScriptFault fault) => $"Script error ({fault.Where}):\n{fault.Message}";
 
-    /// <summary>Takes the screen down when a reload brought new code in.</summary>
-    internal void Dismiss()
+    /// <summary>Takes the screen down when a reload brought new code in; with <paramref name="where"/>, only an error of that kind.</summary>
+    internal void Dismiss(string? where = null)
     {
+        if (where is not null && _shown?.Where != where) return;
         _overlay?.Show(false);
         _shown = null;
         _dismissed = null;

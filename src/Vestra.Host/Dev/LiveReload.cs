@@ -23,7 +23,15 @@ public sealed class LiveReload : Component
         _scripts.Reloaded += _ => errors.Dismiss();
         _assets = assets;
         _errors = errors;
-        _watcher = new ContentWatcher(contentRoot, Apply);
+        try
+        {
+            _watcher = new ContentWatcher(contentRoot, Apply);
+        }
+        catch (Exception exception) when (exception is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            // Without a watch the rest of development mode still serves.
+            BaseLogger.LogError($"{contentRoot} cannot be watched, saved files are not reloaded: {exception.Message}");
+        }
     }
 
     /// <summary>Reloads each changed file; called on the main thread with the files of one batch.</summary>
@@ -52,7 +60,7 @@ public sealed class LiveReload : Component
             BaseLogger.LogColor(swapped.Count == 0
                 ? $"Rebuilt {Path.GetFileName(file)}; nothing loaded uses it yet"
                 : $"Rebuilt {Path.GetFileName(file)}: swapped in {string.Join(", ", swapped)}", "80FF80FF", false);
-            _errors?.Dismiss();
+            _errors?.Dismiss("asset");
         }
         catch (Exception exception) when (exception is InvalidDataException or IOException)
         {

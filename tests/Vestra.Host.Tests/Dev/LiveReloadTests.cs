@@ -61,6 +61,21 @@ public sealed class LiveReloadTests : DevToolsTest
     }
 
     [Fact]
+    public void A_global_function_takes_its_new_code_and_keeps_the_file_s_state()
+    {
+        const string Hits = "local hits = {} function Hit() hits[#hits + 1] = true return #hits end";
+        Data.File("Platform/Logic/Hits.lua", Hits);
+        StartScripts();
+        Vm.DoString("require('Platform/Logic/Hits') Hit() Hit() OldHit = Hit");
+        StartTools(watch: true);
+
+        SaveByRename("Platform/Logic/Hits.lua", Hits.Replace("return #hits", "return #hits * 10"));
+        FramesUntil(() => Vm.DoString<bool>("return Hit ~= OldHit"));
+
+        Assert.Equal(30, Vm.DoString<int>("return Hit()"));
+    }
+
+    [Fact]
     public void A_syntax_error_keeps_the_old_function_and_puts_the_error_on_the_screen_until_a_good_save()
     {
         Data.File("Platform/Logic/Game.lua", GameV1);

@@ -12,7 +12,7 @@ local loaded = package.loaded
 local keeps = { ["nil"] = true, table = true, userdata = true, thread = true }
 
 -- The variables the old code of this file captured, by name: its functions in the tables about to
--- take new code, and the helpers those reach.
+-- take new code (and the global functions it defined), and the helpers those reach.
 local function captured(tables, source)
   local found, seen = {}, {}
   local function scan(f)
@@ -77,15 +77,16 @@ return function(source, chunkName, hostRun, ...)
   end
   if module == nil and not hostRun then return false end
 
-  local globals = {}
+  local globals, globalFunctions = {}, {}
   for key, value in pairs(_G) do
     if type(value) == "table" and key ~= "_G" then globals[key] = value end
+    if type(value) == "function" then globalFunctions[key] = value end
   end
   local old = module and loaded[module]
   local ok, result = xpcall(chunk, traceback)
   if not ok then error(result, 0) end
 
-  local replaced, targets = {}, {}
+  local replaced, targets = {}, { globalFunctions }
   for key, was in pairs(globals) do
     local now = rawget(_G, key)
     if now ~= was and type(now) == "table" then
@@ -96,6 +97,10 @@ return function(source, chunkName, hostRun, ...)
   local merged = module ~= nil and type(old) == "table" and type(result) == "table" and result ~= old
   if merged then targets[#targets + 1] = old end
   local oldVariables, seen = captured(targets, chunkName), {}
+  for key, was in pairs(globalFunctions) do
+    local now = rawget(_G, key)
+    if now ~= was and type(now) == "function" then adopt(now, oldVariables, seen) end
+  end
   for _, r in ipairs(replaced) do
     merge(r.into, r.from, oldVariables, seen)
     rawset(_G, r.key, r.into)
