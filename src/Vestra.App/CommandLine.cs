@@ -14,7 +14,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? Screenshot
         "  --emit-api DIR     write the script API reference (a page per module) and the Lua language server's\n" +
         "                     annotations (DIR/lua) from the registration, then quit\n" +
         "  --headless         run without a window\n" +
-        "  --lobby            run the lobby's scripts from the development content folder, with the error screen and the console (F1)\n" +
+        "  --lobby            run the lobby's scripts from the development content folder, with the error screen and the console (F2)\n" +
         "  --watch            with --lobby: reload saved scripts, pictures, sounds and templates of the content folder in the running game\n" +
         "  --content DIR      with --lobby: the content folder (default: the one beside the executable; with --watch, ./content if there is one)\n" +
         "  --autoplay         play the lobby by itself: sign in, restart, enter the fishing game, fish for a while, go back, quit\n" +

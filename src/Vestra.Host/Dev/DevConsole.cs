@@ -5,14 +5,15 @@ using Vestra.Engine.UI;
 namespace GameLogic.Dev;
 
 /// <summary>
-/// The console, toggled by F1: the recent log coloured by level, and a Lua prompt that evaluates in
-/// the running VM. Enter sends the chunk (an unfinished one goes on on the next line), Up and Down walk
-/// the history, Tab steps the log's level filter (all, warnings, errors), "/filter TEXT" shows only
-/// log lines with the text ("/filter" alone shows all again), "/clear" empties the view.
+/// The console, toggled by F2 (F1 is the network's reconnect key): the recent log coloured by level,
+/// and a Lua prompt that evaluates in the running VM. Enter sends the chunk (an unfinished one goes on
+/// on the next line), Up and Down walk the history, Tab steps the log's level filter (all, warnings,
+/// errors), "/filter TEXT" shows only log lines with the text ("/filter" alone shows all again),
+/// "/clear" empties the view.
 /// </summary>
 public sealed class DevConsole : Component
 {
-    public const Key ToggleKey = Key.F1;
+    public const Key ToggleKey = Key.F2;
 
     private readonly ConsoleLog _log = new();
     private readonly ConsolePrompt _prompt = new();
@@ -40,7 +41,7 @@ public sealed class DevConsole : Component
         _input.Alignment = Alignment.UpperLeft;
         _input.Color = new Color(0.75f, 0.88f, 1f);
         _input.IsHitTarget = false;
-        DevOverlay.Fill(_input.LayoutRect, 720 - 112, 12);
+        DevOverlay.PlaceAtBottom(_input.LayoutRect, 12, 100);
         Log.Written += _log.Add;
         ShowStatus();
     }
@@ -132,7 +133,7 @@ public sealed class DevConsole : Component
             _ => "all",
         };
         var filter = _log.Filter.Length == 0 ? "" : $"    filter: \"{_log.Filter}\"";
-        _status!.Text = $"Console (F1)    log: {level} (Tab){filter}    /filter TEXT, /clear    Enter: run, Up/Down: history";
+        _status!.Text = $"Console (F2)    log: {level} (Tab){filter}    /filter TEXT, /clear    Enter: run, Up/Down: history";
         _shownVersion = -1;
     }
 

@@ -52,6 +52,16 @@ internal sealed class DevOverlay
         rect.AnchoredPosition = new Vector2(0, -top);
     }
 
+    /// <summary>A band along the bottom edge, <paramref name="bottom"/> canvas units up and <paramref name="height"/> high, with the side margins.</summary>
+    public static void PlaceAtBottom(LayoutRect rect, float bottom, float height)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.SizeDelta = new Vector2(-2 * Margin, height);
+        rect.AnchoredPosition = new Vector2(0, bottom);
+    }
+
     /// <summary>Stretched between <paramref name="top"/> and <paramref name="bottom"/> units from the edges, with the side margins.</summary>
     public static void Fill(LayoutRect rect, float top, float bottom)
     {

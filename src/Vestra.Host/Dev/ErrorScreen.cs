@@ -53,7 +53,8 @@ public sealed class ErrorScreen : Component
         _firstLine.LayoutRect.SizeDelta = _firstLine.LayoutRect.SizeDelta with { Y = 64 };
         _traceback = new ScrollingText(_overlay.Canvas, "Traceback", 19, new Color(0.86f, 0.86f, 0.88f), richText: false);
         DevOverlay.Fill(_traceback.View, 160, 64);
-        var hint = _overlay.AddLine("Hint", 720 - 52, 18, new Color(0.7f, 0.7f, 0.75f));
+        var hint = _overlay.AddLine("Hint", 0, 18, new Color(0.7f, 0.7f, 0.75f));
+        DevOverlay.PlaceAtBottom(hint.LayoutRect, 16, 27);
         hint.Text = Hint;
         ScriptFaults.Raised += OnFault;
     }

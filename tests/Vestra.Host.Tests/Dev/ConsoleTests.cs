@@ -109,7 +109,7 @@ public sealed class ConsoleTests : DevToolsTest
     }
 
     [Fact]
-    public void F1_closes_it_and_typing_meanwhile_goes_nowhere()
+    public void Its_key_closes_it_and_typing_meanwhile_goes_nowhere()
     {
         Open();
         Press(DevConsole.ToggleKey);
