@@ -122,6 +122,29 @@ public sealed class UpdateManagerTests : HostTest
         Assert.Equal(text, LocalizationManager.Instance.GetValue(key));
     }
 
+    [Theory]
+    [InlineData(true, "new")]
+    [InlineData(false, "old")]
+    public void Texts_are_read_again_from_a_panel_archive_this_run_downloaded_and_shown_by_a_text_component(bool downloaded, string shown)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Packaged)!);
+        File.WriteAllBytes(Packaged, new ArchiveWriter(UpdateManager.PanelArchive).AddText("Chinese", "k&old\r\n").ToArray());
+        Manager.LoadUpdatePanelOnly();
+        LocalizationManager.Instance.LoadConfig();
+        Manager.UnLoadUpdateAsset();
+        Directory.CreateDirectory(Path.GetDirectoryName(Downloaded)!);
+        File.WriteAllBytes(Downloaded, new ArchiveWriter(UpdateManager.PanelArchive).AddText("Chinese", "k&new\r\n").ToArray());
+        Manager.isUpdatePlatform = downloaded;
+
+        LocalizationManager.Instance.LoadConfigAgain();
+        var label = new SceneObject("caption").AddComponent<Vestra.Engine.UI.Label>();
+        label.AddComponent<LocalizationText>().key = "k";
+        Step();
+
+        Assert.Equal(shown, label.Text);
+        Assert.Null(Manager.GetUpDatePanel());
+    }
+
     [Fact]
     public void Unloading_closes_the_archive_with_what_was_loaded_and_without_one_only_frees_memory()
     {

@@ -421,6 +421,8 @@ public sealed class UpdatePanel : Component
                 break;
             case ResourcesUpdateState.Success:
                 VersionManager.Instance.SaveVersion(AppConst.Platform, Convert.ToInt32(parameter ?? 0, CultureInfo.InvariantCulture));
+                // A downloaded panel archive brings its own texts, for the steps left and the panels after a restart.
+                LocalizationManager.Instance.LoadConfigAgain();
                 StartTask(UpdateFinish());
                 break;
         }
