@@ -207,24 +207,32 @@ public sealed class ScrollViewTests : InterfaceTest
     private static string LabelOf(SceneObject copy) => copy.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!.Text;
 
     [Fact]
-    public void A_long_list_keeps_its_few_copies_however_far_it_is_flicked_and_labels_them_with_their_items()
+    public void A_long_list_keeps_its_few_copies_however_far_it_is_flicked_and_labels_the_moved_ones_with_row_and_column()
     {
         var list = NewList(10_000);
-        var copies = list.Copies.ToList();
+        var copies = list.prefabsList.ToList();
         Assert.Equal(2, copies.Count);
         Assert.Equal(["Index: 0", "Index: 1"], copies.Select(LabelOf));
         var content = list.gridRect!;
         Assert.Equal(1_000_000f, content.Size.Y);
+        Assert.Equal((2, 100f, 100f, 100f), (list.botomIndex, list.itemHeight, list.itemWidth, list.scrollRectHeight));
 
-        foreach (var y in new[] { 150f, 420_000f, 999_950f, 30f })
+        (float Y, string[] Labels)[] scrolls =
+        [
+            (150f, ["Index: 1", "20"]),
+            (420_000f, ["42000", "42010"]),
+            (999_950f, ["99980", "99990"]),
+            (30f, ["00", "10"]),
+        ];
+        foreach (var (y, labels) in scrolls)
         {
             content.AnchoredPosition = new Vector2(0, y);
             Frames(2);
-            Assert.Equal(copies, list.Copies);
+            Assert.Equal(copies, list.prefabsList);
             Assert.Equal(2, content.ChildCount);
             var first = Math.Min((int)(y / 100), 9_998);
-            Assert.Equal(first, list.upIndex);
-            Assert.Equal([$"Index: {first}", $"Index: {first + 1}"], copies.OrderBy(c => -((LayoutRect)c.Transform).AnchoredPosition.Y).Select(LabelOf));
+            Assert.Equal((first, first + 2, (int)(y / 100), y), (list.upIndex, list.botomIndex, list.oldMoveIndex, list.postionY));
+            Assert.Equal(labels, copies.OrderBy(c => -((LayoutRect)c.Transform).AnchoredPosition.Y).Select(LabelOf));
         }
     }
 
@@ -232,18 +240,19 @@ public sealed class ScrollViewTests : InterfaceTest
     public void A_short_list_makes_no_more_copies_than_rows_and_hides_the_empty_cells_of_its_last_row()
     {
         var list = NewList(7, columns: 3);
-        Assert.Equal(6, list.Copies.Count);
-        Assert.Equal(["item0", "item1", "item2", "item3", "item4", "item5"], list.Copies.Select(c => c.Name));
+        Assert.Equal(6, list.instantiatCount);
+        Assert.Equal(["item0", "item1", "item2", "item3", "item4", "item5"], list.prefabsList.Select(c => c.Name));
         var content = list.gridRect!;
         content.AnchoredPosition = new Vector2(0, 150);
         Frames(2);
         Assert.Equal(1, list.upIndex);
-        var shown = list.Copies.Where(c => c.ActiveSelf).Select(LabelOf).OrderBy(t => t).ToList();
-        Assert.Equal(["Index: 3", "Index: 4", "Index: 5", "Index: 6"], shown);
-        Assert.Equal(new Vector2(100, -200), ((LayoutRect)list.Copies.First(c => LabelOf(c) == "Index: 6").Transform).AnchoredPosition with { X = 100 });
+        // Row 1 was laid out at first; row 2 came in, and its one item shows row 2, column 0.
+        var shown = list.prefabsList.Where(c => c.ActiveSelf).Select(LabelOf).OrderBy(t => t, StringComparer.Ordinal).ToList();
+        Assert.Equal(["20", "Index: 3", "Index: 4", "Index: 5"], shown);
+        Assert.Equal(new Vector2(0, -200), ((LayoutRect)list.prefabsList.First(c => LabelOf(c) == "20").Transform).AnchoredPosition);
 
         var one = NewList(1);
-        Assert.Single(one.Copies);
+        Assert.Single(one.prefabsList);
     }
 
     [Fact]
