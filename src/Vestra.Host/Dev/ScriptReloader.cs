@@ -49,8 +49,8 @@ internal sealed class ScriptReloader(string contentRoot)
         try
         {
             using var reload = state.DoString<LuaFunction>(_source, "=reload") ?? throw new LuaException("reload.lua returned no function");
-            var names = ShortName(name) is { } shortName ? new object?[] { text, "@" + name + ".lua", HostRun.Contains(name), name, shortName } : [text, "@" + name + ".lua", HostRun.Contains(name), name];
-            if (reload.Invoke(names) is not [true, ..])
+            object?[] arguments = [text, "@" + name + ".lua", HostRun.Contains(name), name, .. ShortName(name) is { } shortName ? [shortName] : Array.Empty<object?>()];
+            if (reload.Invoke(arguments) is not [true, ..])
             {
                 BaseLogger.Log($"{name}.lua is not loaded yet; it is read as it is when first required");
                 return false;

@@ -94,6 +94,36 @@ public sealed class ErrorScreenTests : DevToolsTest
     }
 
     [Fact]
+    public void A_long_traceback_scrolls_with_the_arrow_keys_and_the_wheel_and_stops_at_its_ends()
+    {
+        StartScripts();
+        Vm.DoString("local function dive(n) if n == 0 then error('deep') end dive(n - 1) return n end UpdateBeat:Add(function() dive(60) end)");
+        StartTools(watch: false);
+        Frames(ErrorScreen.RepeatedFrames + 1);
+        Assert.NotNull(Errors.Shown);
+        var traceback = (Vestra.Engine.UI.LayoutRect)Vestra.Engine.SceneObject.Find("ErrorScreen")!.Transform.Find("Traceback/Text")!;
+        float Offset() => traceback.AnchoredPosition.Y;
+
+        Assert.Equal(0, Offset());
+        Press(Key.Up);
+        Assert.Equal(0, Offset());
+        Press(Key.Down);
+        Press(Key.Down);
+        var twoLines = Offset();
+        Assert.True(twoLines > 0);
+        Backend.Scroll(-100);
+        Frames(2);
+        var end = Offset();
+        Assert.True(end > twoLines);
+        Backend.Scroll(-10);
+        Frames(2);
+        Assert.Equal(end, Offset());
+        Backend.Scroll(100);
+        Frames(2);
+        Assert.Equal(0, Offset());
+    }
+
+    [Fact]
     public void C_copies_the_report_and_Escape_closes_it_for_good_while_the_same_error_repeats()
     {
         StartScripts();
