@@ -50,6 +50,8 @@ internal sealed class DiscardingBackend : IBackend
 
     public void EndFrame() => _inner.EndFrame();
 
+    public void Present() => _inner.Present();
+
     public void SaveScreenshot(string path) => _inner.SaveScreenshot(path);
 
     public void Dispose() => _inner.Dispose();

@@ -172,9 +172,10 @@ internal sealed class Autoplay : PointerDriver
     private IEnumerator Screenshot(string stage)
     {
         if (ScreenshotPath is null) yield break;
-        // The stage's frame must be drawn before it can be kept.
+        // The stage's frame must be drawn before it can be kept, and read before it is shown.
         yield return Wait.NextFrame;
         yield return Wait.NextFrame;
+        yield return Wait.EndOfFrame;
         var path = Path.ChangeExtension(ScreenshotPath, null) + "-" + stage + Path.GetExtension(ScreenshotPath);
         EngineLoop.Backend.SaveScreenshot(Path.GetFullPath(path));
         Log.Info($"Autoplay: {stage} screenshot written to {path}");

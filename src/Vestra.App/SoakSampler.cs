@@ -71,6 +71,9 @@ internal sealed class SoakSampler : Component
         ReportTrend(settled, "pooled objects", "objects", static s => s.Pooled, resolution: 1);
     }
 
+    // A run in a window times its frames with their drawing; its figures are told apart by name.
+    private static string Run => EngineLoop.Backend.HasWindow ? "soak in a window" : "soak";
+
     private double MinutesSince(long now) => Stopwatch.GetElapsedTime(_started, now).TotalMinutes;
 
     private void TakeSample(double minutes)
@@ -111,7 +114,7 @@ internal sealed class SoakSampler : Component
         var settled = _frames.Where(static f => f.Settled).ToList();
         var frames = settled.Any(static f => f.Loaded) ? settled : _frames;
         var timed = frames.Where(static f => f.Loaded).ToList();
-        Figures.Value($"soak frames timed at {load}", timed.Count, "frames");
+        Figures.Value($"{Run} frames timed at {load}", timed.Count, "frames");
         if (timed.Count == 0)
         {
             Log.Error($"soak: no frame held {load}; no frame times to report");
@@ -123,8 +126,8 @@ internal sealed class SoakSampler : Component
         var max = sorted[^1];
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"soak: frame time at {load} over {timed.Count} of {frames.Count} frames (fish {timed.Min(static f => f.Fish)} to {timed.Max(static f => f.Fish)}, bullets {timed.Min(static f => f.Bullets)} to {timed.Max(static f => f.Bullets)}, mean {timed.Average(static f => f.Bullets):F1}): p50 {p50:F2} ms, p99 {p99:F2} ms, max {max:F2} ms"));
-        Figures.RatioAtMost($"soak frame time p99 over p50 at {load}", p99, p50, "ms", 2);
-        Figures.Value($"soak frame time max at {load}", max, "ms");
+        Figures.RatioAtMost($"{Run} frame time p99 over p50 at {load}", p99, p50, "ms", 2);
+        Figures.Value($"{Run} frame time max at {load}", max, "ms");
     }
 
     private static float Percentile(float[] sorted, double rank) =>
@@ -140,6 +143,6 @@ internal sealed class SoakSampler : Component
         }
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"soak: {series}: slope {fit.SlopePerMinute:F3} {unit}/min, noise {fit.NoisePerMinute:F3} {unit}/min, {(fit.IsFlat ? "flat" : fit.SlopePerMinute > 0 ? "grows" : "falls")}"));
-        Figures.Value($"soak {series} slope", fit.SlopePerMinute, unit + "/min", atMost: fit.NoisePerMinute);
+        Figures.Value($"{Run} {series} slope", fit.SlopePerMinute, unit + "/min", atMost: fit.NoisePerMinute);
     }
 }

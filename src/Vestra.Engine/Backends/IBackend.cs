@@ -36,9 +36,12 @@ public interface IBackend : IDisposable
 
     void BeginFrame(Color clear);
 
-    /// <summary>Presents the frame and waits out the rest of the frame's time.</summary>
+    /// <summary>Ends the frame's drawing. The frame is shown by <see cref="Present"/>; until then it can be read back.</summary>
     void EndFrame();
 
-    /// <summary>Writes the last presented frame as a PNG file.</summary>
+    /// <summary>Shows the frame drawn last, if any, once the rest of its time is waited out; the loop calls it just before drawing the next.</summary>
+    void Present();
+
+    /// <summary>Writes the frame drawn last, before it is shown (at the end of a frame, or after the last one), as a PNG file.</summary>
     void SaveScreenshot(string path);
 }

@@ -111,7 +111,7 @@ public static class EngineLoop
         World.Current.ForEachAlive(static c => c.OnApplicationQuit());
     }
 
-    /// <summary>One whole frame.</summary>
+    /// <summary>One whole frame; the frame before it is shown just before this one is drawn.</summary>
     public static void Step()
     {
         var world = World.Current;
@@ -189,6 +189,7 @@ public static class EngineLoop
 
     private static void Render(World world)
     {
+        world.Backend.Present();
         world.Backend.BeginFrame(ClearColor);
         using var passes = Snapshot<IRenderPass>.Of(_renderPasses);
         foreach (var pass in passes.Items)

@@ -36,6 +36,26 @@ public sealed class PrimitiveRendererTests : EngineTest
     }
 
     [Theory]
+    [InlineData(0.02f, 8)]
+    [InlineData(0.1f, 8)]
+    [InlineData(1f, 23)]
+    [InlineData(3f, 39)]
+    [InlineData(10f, 48)]
+    public void A_disc_has_as_many_sides_as_keep_its_outline_within_half_a_pixel(float scale, int sides)
+    {
+        var sphere = PrimitiveRenderer.Create(PrimitiveShape.Sphere, "marker");
+        sphere.Transform.LocalScale = new Vector3(scale);
+
+        var disc = Drawn().Points;
+        var radius = 50 * scale;
+
+        Assert.Equal(sides, disc.Length);
+        Assert.All(disc, p => Assert.Equal(radius, Vector2.Distance(new Vector2(400, 300), p), 3));
+        // The middle of each side, the point farthest in from the circle.
+        if (disc.Length < 48) Assert.True(radius * (1 - MathF.Cos(MathF.PI / disc.Length)) <= 0.5f);
+    }
+
+    [Theory]
     [InlineData(0f, 4, 100f)]
     [InlineData(45f, 4, 141.42f)]
     public void A_cube_is_its_silhouette(float turn, int corners, float width)

@@ -137,4 +137,40 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
         Assert.Equal(StbImageSharp.ColorComponents.RedGreenBlueAlpha, rgba.SourceComp);
         Assert.Equal([Green.R, Green.G, Green.B], rgb.Data[..3]);
     }
+
+    // Two yellow diamonds on the blue half, one given clockwise and one anticlockwise.
+    private sealed class Diamonds : IRenderPass
+    {
+        public int Order => 1;
+
+        public void Render(IGraphics graphics)
+        {
+            graphics.FillPolygon([new(60, 60), new(70, 70), new(60, 80), new(50, 70)], Yellow.ToColor());
+            graphics.FillPolygon([new(120, 60), new(110, 70), new(120, 80), new(130, 70)], Yellow.ToColor());
+        }
+    }
+
+    [Fact]
+    public void A_polygon_fills_whichever_way_round_its_points_go()
+    {
+        EngineLoop.AddRenderPass(new Diamonds());
+
+        var bottom = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 50));
+
+        // Frame row 70 is row 20 of the bottom half.
+        Assert.Equal((Yellow, Yellow), (bottom.At(60, 20), bottom.At(120, 20)));
+        Assert.Equal((Blue, Blue), (bottom.At(52, 12), bottom.At(128, 28)));
+    }
+
+    [Fact]
+    public void The_frame_is_read_before_it_is_shown_and_not_after()
+    {
+        EngineLoop.Step();
+        var afterTheLast = ScreenCapture.Frame(0, 0, 20, 20);
+        EngineLoop.Backend.Present();
+
+        Assert.Equal(Green, afterTheLast.At(10, 10));
+        var shown = Assert.Throws<InvalidOperationException>(() => ScreenCapture.Frame(0, 0, 20, 20));
+        Assert.Contains("end of a frame", shown.Message, StringComparison.Ordinal);
+    }
 }

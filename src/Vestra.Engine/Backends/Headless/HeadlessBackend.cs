@@ -121,6 +121,10 @@ public sealed class HeadlessBackend : IBackend
         Clock += FrameStep ?? 1.0 / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
     }
 
+    public void Present()
+    {
+    }
+
     public void SaveScreenshot(string path) =>
         throw new NotSupportedException("The headless backend draws no pixels, so it has no screenshot; run with a window (under Xvfb where there is no display).");
 

@@ -7,8 +7,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Vestra.Engine.Backends.Raylib;
 
 /// <summary>
-/// A real window through Raylib. Each frame is drawn into an off-screen target and then
-/// shown, so the last presented frame can still be read back for a screenshot.
+/// A real window through Raylib. Frames are drawn straight into the window's back buffer and
+/// shown just before the next one is drawn, so the next frame's update runs while the graphics
+/// device finishes this one, and until then (at the end of the frame, or after the last one) the
+/// frame can still be read back for a screenshot. Before showing a frame it sleeps out the rest of
+/// the frame's time rather than spinning on the clock.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -21,10 +24,8 @@ public sealed class RaylibBackend : IBackend
 
     private readonly RaylibGraphics _graphics = new();
     private readonly RaylibAudio _audio = new();
-    private Raylib_cs.RenderTexture2D _frame;
     private bool _opened;
-    private bool _framePresented;
-    private int _frameRate;
+    private double _frameDue;
 
     public bool HasWindow => true;
 
@@ -70,13 +71,15 @@ public sealed class RaylibBackend : IBackend
         _opened = true;
         _audio.Open();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
-        ApplyFrameRate(options.TargetFrameRate);
+        // The backend paces the frames itself; frames never go through Raylib's end of drawing.
+        Rl.SetTargetFPS(0);
     }
 
     public void PollInput(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
         RequireOpen();
+        Rl.PollInputEvents();
         input.MovePointer(Rl.GetMousePosition());
         foreach (var (button, code) in _buttons)
         {
@@ -102,16 +105,7 @@ public sealed class RaylibBackend : IBackend
     public void BeginFrame(Color clear)
     {
         RequireOpen();
-        var width = Math.Max(1, Rl.GetScreenWidth());
-        var height = Math.Max(1, Rl.GetScreenHeight());
-        if (_frame.Id == 0 || _frame.Texture.Width != width || _frame.Texture.Height != height)
-        {
-            if (_frame.Id != 0) Rl.UnloadRenderTexture(_frame);
-            _frame = Rl.LoadRenderTexture(width, height);
-            _framePresented = false;
-            _graphics.FrameTarget = _frame;
-        }
-        Rl.BeginTextureMode(_frame);
+        Rl.BeginDrawing();
         _graphics.InFrame = true;
         var bytes = clear.ToColor32();
         Rl.ClearBackground(new Raylib_cs.Color(bytes.R, bytes.G, bytes.B, bytes.A));
@@ -122,27 +116,31 @@ public sealed class RaylibBackend : IBackend
         RequireOpen();
         _graphics.ResetClips();
         _graphics.InFrame = false;
-        Rl.EndTextureMode();
-        Rl.BeginDrawing();
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        // Render targets are stored bottom-up; a negative source height shows them upright.
-        var size = new Raylib_cs.Rectangle(0, 0, _frame.Texture.Width, _frame.Texture.Height);
-        var source = size with { Height = -size.Height };
-        Rl.DrawTexturePro(_frame.Texture, source, size, System.Numerics.Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
-        ApplyFrameRate(Time.TargetFrameRate);
-        Rl.EndDrawing();
-        _framePresented = true;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        // Started now, a software rasterizer draws the frame while the next one is updated.
+        glFlush();
+        _graphics.FrameWaiting = true;
+    }
+
+    public void Present()
+    {
+        RequireOpen();
+        if (_graphics.FrameWaiting)
+        {
+            Rl.SwapScreenBuffer();
+            _graphics.FrameWaiting = false;
+            WaitOutFrame();
+        }
     }
 
     public unsafe void SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         RequireOpen();
-        if (!_framePresented) throw new InvalidOperationException("No frame has been presented yet, so there is nothing to save.");
-        var image = Rl.LoadImageFromTexture(_frame.Texture);
+        if (!_graphics.FrameWaiting) throw new InvalidOperationException("No drawn frame waits to be shown, so there is nothing to save: save at the end of a frame, or after the last one.");
+        var image = Rl.LoadImageFromScreen();
         try
         {
-            Rl.ImageFlipVertical(&image);
             var size = 0;
             byte* png;
             fixed (byte* type = ".png\0"u8) png = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
@@ -161,18 +159,29 @@ public sealed class RaylibBackend : IBackend
         if (!_opened) return;
         _audio.Dispose();
         _graphics.Dispose();
-        if (_frame.Id != 0) Rl.UnloadRenderTexture(_frame);
-        _frame = default;
         Rl.CloseWindow();
         _opened = false;
     }
 
-    private void ApplyFrameRate(int frameRate)
+    // Sleeps to the frame's due time on a schedule of whole frames, so the rate holds on average
+    // though a sleep may end a little early; a frame late by more than a whole frame restarts it.
+    private void WaitOutFrame()
     {
-        if (frameRate == _frameRate) return;
-        _frameRate = frameRate;
-        Rl.SetTargetFPS(Math.Max(0, frameRate));
+        var rate = Time.TargetFrameRate;
+        if (rate <= 0)
+        {
+            _frameDue = 0;
+            return;
+        }
+        var period = 1.0 / rate;
+        var now = Rl.GetTime();
+        if (_frameDue == 0 || now > _frameDue + period) _frameDue = now;
+        else if (_frameDue > now) Thread.Sleep(TimeSpan.FromSeconds(_frameDue - now));
+        _frameDue += period;
     }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFlush();
 
     private void RequireOpen()
     {

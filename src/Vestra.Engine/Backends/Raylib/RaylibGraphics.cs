@@ -11,6 +11,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly List<Font> _fonts = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly Stack<Raylib_cs.RenderTexture2D> _targets = new();
+    private const int MaxStackPoints = 64;
+
     private Raylib_cs.Shader? _grayscale;
     private int _grayscaleDepth;
 
@@ -30,11 +32,11 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         }
         """;
 
-    /// <summary>The backend's frame target, drawn into again when a render texture is done.</summary>
-    public Raylib_cs.RenderTexture2D FrameTarget { get; set; }
-
-    /// <summary>Between the backend's begin and end of a frame; outside it, finishing a render texture binds nothing.</summary>
+    /// <summary>Between the backend's begin and end of a frame.</summary>
     public bool InFrame { get; set; }
+
+    /// <summary>A frame is drawn and not yet shown: the window's back buffer still holds it.</summary>
+    public bool FrameWaiting { get; set; }
 
     public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
     {
@@ -103,25 +105,24 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public void EndRenderTarget()
     {
         if (!_targets.TryPop(out _)) throw new InvalidOperationException("EndRenderTarget without a matching BeginRenderTarget.");
+        // Raylib has no nesting: go back to the outer target by hand; its end of a target is back in the window.
         Rl.EndTextureMode();
-        // Raylib has no nesting: go back to the outer target (or the frame) by hand.
         if (_targets.TryPeek(out var outer)) Rl.BeginTextureMode(outer);
-        else if (InFrame) Rl.BeginTextureMode(FrameTarget);
     }
 
     public unsafe byte[] ReadPixels(Texture? target, Rectangle area)
     {
-        var texture = target is null ? FrameTarget.Texture : Handle(target);
-        if (texture.Id == 0) throw new InvalidOperationException("Nothing has been drawn yet, so there are no pixels to read.");
-        if (area.Width <= 0 || area.Height <= 0 || !new Rectangle(0, 0, texture.Width, texture.Height).Contains(area))
-            throw new ArgumentOutOfRangeException(nameof(area), area, $"The area must lie inside the {texture.Width}x{texture.Height} texture.");
+        if (target is null && !InFrame && !FrameWaiting) throw new InvalidOperationException("No drawn frame waits to be shown, so there are no pixels to read: read at the end of a frame.");
+        var (width, height) = target is null ? (Rl.GetScreenWidth(), Rl.GetScreenHeight()) : (Handle(target).Width, Handle(target).Height);
+        if (area.Width <= 0 || area.Height <= 0 || !new Rectangle(0, 0, width, height).Contains(area))
+            throw new ArgumentOutOfRangeException(nameof(area), area, $"The area must lie inside the {width}x{height} picture.");
         // Draws still batched would be missing from the read-back.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromTexture(texture);
+        var image = target is null ? Rl.LoadImageFromScreen() : Rl.LoadImageFromTexture(Handle(target));
         try
         {
-            // Render textures, the frame among them, are stored bottom-up.
-            if (target is null || target.IsRenderTarget) Rl.ImageFlipVertical(&image);
+            // Render textures are stored bottom-up; the screen comes upright.
+            if (target is { IsRenderTarget: true }) Rl.ImageFlipVertical(&image);
             Rl.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
             Rl.ImageCrop(&image, new Raylib_cs.Rectangle(area.X, area.Y, area.Width, area.Height));
             return new ReadOnlySpan<byte>(image.Data, area.Width * area.Height * 4).ToArray();
@@ -187,22 +188,17 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         Raylib_cs.Rlgl.SetTexture(0);
     }
 
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    public unsafe void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) throw new ArgumentException("A polygon has at least three points.", nameof(points));
-        var bytes = color.ToColor32();
+        // One native call for the whole fan (a circle is 24 points), its centre the first point.
+        var fan = points.Length <= MaxStackPoints ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        fan[0] = points[0];
         var reverse = IsWoundAgainstRaylib(points);
-        Raylib_cs.Rlgl.CheckRenderBatchLimit(3 * (points.Length - 2));
-        Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Triangles);
-        Raylib_cs.Rlgl.Color4ub(bytes.R, bytes.G, bytes.B, bytes.A);
-        for (var i = 1; i < points.Length - 1; i++)
-        {
-            var (b, c) = reverse ? (points[i + 1], points[i]) : (points[i], points[i + 1]);
-            Raylib_cs.Rlgl.Vertex2f(points[0].X, points[0].Y);
-            Raylib_cs.Rlgl.Vertex2f(b.X, b.Y);
-            Raylib_cs.Rlgl.Vertex2f(c.X, c.Y);
-        }
-        Raylib_cs.Rlgl.End();
+        for (var i = 1; i < points.Length; i++) fan[i] = reverse ? points[points.Length - i] : points[i];
+        // Raylib draws a fan as quads, one a triangle.
+        Raylib_cs.Rlgl.CheckRenderBatchLimit(4 * (points.Length - 2));
+        fixed (Vector2* first = fan) Rl.DrawTriangleFan(first, fan.Length, ToRaylib(color));
     }
 
     /// <summary>
@@ -270,7 +266,6 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         {
             _targets.Clear();
             Rl.EndTextureMode();
-            Rl.BeginTextureMode(FrameTarget);
         }
         if (_clips.Count == 0) return;
         _clips.Clear();
