@@ -61,11 +61,15 @@ internal sealed class Autoplay : PointerDriver
             yield return WaitFor("the fishing scene", () => SceneObject.Find("BulletManager") is not null);
             Log.Info($"Autoplay: {OpenArchivesOf("fishing")} fishing archives open");
 
-            yield return Fire();
+            var firing = Time.GameTime + FiringSeconds;
+            yield return Fire(() => Time.GameTime >= firing);
             // The shots' sound comes from the game's own archives.
             Log.Info("Autoplay: fishing archives open after firing: " + string.Join(", ", OpenArchiveNames("fishing")));
             yield return Screenshot("fishing");
 
+            // Back in the middle of a catch, as an impatient player goes: its coins flying, its score counting up.
+            yield return FireUntilACatch();
+            Log.Info($"Autoplay: going back during a catch, {FlyingCoins()} coins in flight");
             yield return Click("BackToLobby");
             yield return WaitFor("the lobby", () => IsInteractable("EnterFishing"));
             yield return Screenshot("back");
@@ -100,11 +104,34 @@ internal sealed class Autoplay : PointerDriver
         yield return Click("CloseLottery");
     }
 
-    // Holds the pointer down and sweeps it across the upper part of the screen, so the cannon fires.
-    private static IEnumerator Fire()
+    // A catch sends a burst of coins from the pool and starts the score's count, which takes under a
+    // second; the frame the coins in flight grow in number is a catch's first.
+    private IEnumerator FireUntilACatch()
     {
-        var end = Time.GameTime + FiringSeconds;
-        while (Time.GameTime < end)
+        var flying = FlyingCoins();
+        var deadline = Time.RealtimeSinceStartup + StagePatience;
+        yield return Fire(() =>
+        {
+            if (Time.RealtimeSinceStartup > deadline) Fail($"no catch within {StagePatience} seconds");
+            var before = flying;
+            flying = FlyingCoins();
+            return flying > before;
+        });
+    }
+
+    private static int FlyingCoins()
+    {
+        var pool = SceneObject.Find("Coins")?.Transform;
+        var count = 0;
+        for (var i = 0; i < (pool?.ChildCount ?? 0); i++)
+            if (pool!.GetChild(i).SceneObject.ActiveSelf) count++;
+        return count;
+    }
+
+    // Holds the pointer down and sweeps it across the upper part of the screen, so the cannon fires, until done() says so.
+    private static IEnumerator Fire(Func<bool> done)
+    {
+        while (!done())
         {
             MainThread.Post(static () =>
             {

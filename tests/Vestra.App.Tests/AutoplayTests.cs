@@ -43,6 +43,7 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         }
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
+        AssertNoErrorBeyondThePrescribedOnes(run);
 
         // The fishing game's files come on entering it, and its version is kept; the restart's update
         // flow finds the lobby already current.
@@ -113,6 +114,19 @@ public sealed partial class AutoplayTests : IAsyncLifetime
         var runningTotals = catches.Select(m => total += int.Parse(m.Groups["reward"].Value, CultureInfo.InvariantCulture)).ToList();
         foreach (Match score in ScoreLine().Matches(log))
             Assert.Contains(int.Parse(score.Groups["score"].Value, CultureInfo.InvariantCulture), runningTotals);
+
+        // It went back in the middle of a catch: coins in flight and the score still counting when the game was left.
+        var going = GoingBackLine().Match(log);
+        Assert.True(going.Success && int.Parse(going.Groups["coins"].Value, CultureInfo.InvariantCulture) > 0, log);
+        var left = log.IndexOf("Fishing: left after", going.Index, StringComparison.Ordinal);
+        Assert.True(left > going.Index, log);
+        Assert.DoesNotContain("Fishing: score counted up to", log[going.Index..left]);
+    }
+
+    private static void AssertNoErrorBeyondThePrescribedOnes(AppProcess.Result run)
+    {
+        var unexpected = ErrorLines.Unexpected(run);
+        Assert.True(unexpected.Count == 0, "error lines beyond the prescribed ones:\n" + string.Join("\n", unexpected) + "\n" + run.Errors);
     }
 
     /// <summary>
@@ -143,6 +157,7 @@ public sealed partial class AutoplayTests : IAsyncLifetime
             _server!.GamePort.ToString(CultureInfo.InvariantCulture), "--web-socket", _server.AnnouncementsUrl);
         var log = run.Output;
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{log}\n{run.Errors}");
+        AssertNoErrorBeyondThePrescribedOnes(run);
 
         // The first VM starts clean; the second must not see the global the first set before restarting.
         Assert.Equal(["true", "true"], NewVmLine().Matches(log).Select(m => m.Groups["fresh"].Value));
@@ -217,6 +232,9 @@ public sealed partial class AutoplayTests : IAsyncLifetime
 
     [GeneratedRegex(@"Fishing: hit fish \d+, caught (?<caught>[01]), reward (?<reward>\d+), gold (?<gold>\d+)")]
     private static partial Regex HitLine();
+
+    [GeneratedRegex(@"Autoplay: going back during a catch, (?<coins>\d+) coins in flight")]
+    private static partial Regex GoingBackLine();
 
     [GeneratedRegex(@"Fishing: left after (?<shots>\d+) shots")]
     private static partial Regex Shots();

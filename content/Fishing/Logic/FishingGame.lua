@@ -254,7 +254,9 @@ function FishingGame.Leave(onSettled)
   UpdateBeat:Remove(tick)
   -- The effects hold the game's clips; they are given back before its archives are let go.
   App.SoundMgr:StopAllAudio()
-  for _, object in ipairs(roots) do Engine.SceneObject.Destroy(object) end
+  -- The lobby gives the game's assets back within this frame, so the objects showing them (and the
+  -- score's count, a frame task on one of them) go now rather than at the frame's end.
+  for _, object in ipairs(roots) do Engine.SceneObject.DestroyImmediate(object) end
   roots, fishes, bullets, cannon = {}, {}, {}, nil
   Coins.Close()
   Nets.Close()

@@ -79,6 +79,9 @@ internal sealed class World
             case Component component:
                 component.IsDestroyPending = true;
                 break;
+            case SceneObject sceneObject:
+                sceneObject.IsDestroyPending = true;
+                break;
         }
         if (!_pendingDestroy.Contains(target)) _pendingDestroy.Add(target);
     }

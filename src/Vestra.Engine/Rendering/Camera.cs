@@ -201,7 +201,7 @@ public sealed class Camera : Component, IRenderPass
     void IRenderPass.Render(IGraphics graphics)
     {
         var target = TargetTexture;
-        if (target is { IsUnloaded: true }) return;
+        if (target is { IsUnloaded: true } || IsDestroyPendingInHierarchy) return;
         if (target is not null) graphics.BeginRenderTarget(target, BackgroundColor);
         try { DrawRenderers(graphics); }
         finally
@@ -220,7 +220,7 @@ public sealed class Camera : Component, IRenderPass
         var components = World.Current.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Renderer { IsActiveAndEnabled: true } renderer || !Sees(renderer.SceneObject.Layer)) continue;
+            if (components[i] is not Renderer { IsDrawn: true } renderer || !Sees(renderer.SceneObject.Layer)) continue;
             if (tag.Length > 0 && renderer.Material.GetTag(tag).Length == 0) continue;
             _drawList.Add((renderer, Vector3.Transform(renderer.Transform.Position, toCamera).Z, index++));
         }

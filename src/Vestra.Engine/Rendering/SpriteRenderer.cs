@@ -63,7 +63,7 @@ public sealed class SpriteRenderer : Renderer
             quad.DrawProjected(graphics, camera, map, Material.GetMatrix("_ViewProjectionMat"), Color.White);
         foreach (var projector in World.Current.Projectors)
         {
-            if (!projector.FallsOn(SceneObject.Layer) || projector.Material.GetTexture(Projector.TextureParameter) is not { IsUnloaded: false } texture) continue;
+            if (!projector.IsDrawn || !projector.FallsOn(SceneObject.Layer) || projector.Material.GetTexture(Projector.TextureParameter) is not { IsUnloaded: false } texture) continue;
             quad.DrawProjected(graphics, camera, texture, projector.ViewProjectionMatrix, projector.Material.Color);
         }
     }

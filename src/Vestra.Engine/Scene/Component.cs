@@ -38,6 +38,24 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
 
+    /// <summary>
+    /// Whether it is drawn this frame: active and enabled, and not going at the frame's end, so nothing
+    /// is drawn with what was given back after it was destroyed.
+    /// </summary>
+    internal bool IsDrawn => IsActiveAndEnabled && !IsDestroyPendingInHierarchy;
+
+    /// <summary>It, its object or one of the object's ancestors was destroyed earlier in this frame.</summary>
+    internal bool IsDestroyPendingInHierarchy
+    {
+        get
+        {
+            if (IsDestroyPending) return true;
+            for (var node = _sceneObject; node is not null; node = node.Transform.Parent?.SceneObject)
+                if (node.IsDestroyPending) return true;
+            return false;
+        }
+    }
+
     internal bool IsCreated { get; private set; }
     internal bool IsStarted { get; set; }
     internal bool IsEnabledNotified { get; private set; }

@@ -50,6 +50,9 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Destroyed during this frame: it goes at the frame's end, and is no longer drawn meanwhile.</summary>
+    internal bool IsDestroyPending { get; set; }
+
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
 
     public IReadOnlyList<Component> Components => _components;

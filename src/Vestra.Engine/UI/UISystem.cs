@@ -55,7 +55,7 @@ internal sealed class UISystem : IRenderPass
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            if (!canvas.IsDrawn || !canvas.IsRoot) continue;
             PlaceRoot(canvas, screen);
             var rect = canvas.LayoutRect.LocalRect(Vector2.Zero);
             Arrange(canvas.Transform, rect, 0);
@@ -164,7 +164,7 @@ internal sealed class UISystem : IRenderPass
                     state.Alpha = opacity.IgnoreParentGroups ? opacity.Alpha : state.Alpha * opacity.Alpha;
                     state.BlocksPointer = opacity.IgnoreParentGroups ? opacity.BlocksPointer : state.BlocksPointer && opacity.BlocksPointer;
                     break;
-                case Graphic { Enabled: true } found when graphic is null:
+                case Graphic { Enabled: true, IsDestroyPending: false } found when graphic is null:
                     graphic = found;
                     break;
                 case Mask { Enabled: true } found:
@@ -198,7 +198,7 @@ internal sealed class UISystem : IRenderPass
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.SceneObject.ActiveSelf) continue;
+            if (!child.SceneObject.ActiveSelf || child.SceneObject.IsDestroyPending) continue;
             Rect childRect;
             Vector3 position;
             if (child is LayoutRect layoutRect)

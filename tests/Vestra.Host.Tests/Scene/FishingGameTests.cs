@@ -233,7 +233,38 @@ public sealed class FishingGameTests : ScriptTest
         Assert.NotEqual(Vector3.Zero, Camera.Main!.Transform.Find("CannonLook/barrel")!.LocalEulerAngles);
     }
 
+    private sealed class OnceInUpdate : Component
+    {
+        public Action? Action;
+
+        protected override void OnUpdate()
+        {
+            var action = Action;
+            Action = null;
+            action?.Invoke();
+        }
+    }
+
     private static long ManagedBytesOver(int frames) => AllocationMeter.BytesOf(() => Frames(frames));
+
+    [Fact]
+    public void Leaving_during_a_catchs_coin_burst_and_score_count_raises_nothing_and_leaves_nothing_behind()
+    {
+        Enter();
+        Vm.DoString("Network.Answer(Network.Ids.HitResult, 1, 1, 50, 140)");
+        Frames(3);
+        Assert.Contains(Coins(), coin => coin.ActiveSelf);
+        Assert.NotEqual("50", Text("FishingScore"));
+
+        // As the back button's handler does it: in the middle of a frame, the frame going on after it.
+        new SceneObject("back").AddComponent<OnceInUpdate>().Action = () => Vm.DoString("FishingGame.Leave(function() end)");
+        Frames(60);
+
+        Assert.Empty(LinesOf(LogSeverity.Error));
+        Assert.DoesNotContain(Lines, l => l.Contains("Fishing: score counted up to", StringComparison.Ordinal));
+        Assert.Null(SceneObject.Find("Coins"));
+        Assert.Null(SceneObject.Find("FishingScore"));
+    }
 
     [Fact]
     public void Leaving_takes_the_look_down_with_the_scene()
