@@ -19,7 +19,7 @@ internal static class NormalStart
         if (build.serverInfos.Length > 0)
         {
             settings.Apply();
-            LaunchScenes.Register(settings.SwitchUrl, build);
+            LaunchScenes.Register(SwitchUrl(settings), build);
             return null;
         }
         var services = EmbeddedServices.StartAsync(contentSource, servicesFolder, packagedRoot, settings.DownloadPaceKiBPerSecond).GetAwaiter().GetResult();
@@ -33,5 +33,13 @@ internal static class NormalStart
         Util.Pinger = services.Probe;
         LaunchScenes.Register(services.SwitchUrl, build);
         return services;
+    }
+
+    // Without a usable switch host the launcher asks nothing and enters the alternative scene; the warning says why.
+    private static string SwitchUrl(HostSettings settings)
+    {
+        if (SwitchAddress.TryMake(settings.SwitchServerHost, out var url, out var problem)) return url;
+        Log.Warning(problem);
+        return "";
     }
 }

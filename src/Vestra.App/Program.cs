@@ -130,9 +130,13 @@ internal static class Program
         return autoplay;
     }
 
-    private static EmbeddedServices? StartLaunch() =>
-        NormalStart.Start(HostSettings.Load(SettingsPath()), Path.Combine(Paths.AppDirectory, ContentFolder),
-            Path.Combine(Paths.DataDirectory, "services"), Paths.AppDirectory);
+    private static EmbeddedServices? StartLaunch()
+    {
+        var settings = HostSettings.Load(SettingsPath());
+        // The local services keep their built content and secrets in the data directory the settings name.
+        AppConst.UseDataDirectory(settings.DataDirectory);
+        return NormalStart.Start(settings, Path.Combine(Paths.AppDirectory, ContentFolder), Path.Combine(Paths.DataDirectory, "services"), Paths.AppDirectory);
+    }
 
     // Beside the working directory first, as a developer runs it; else beside the executable.
     private static string SettingsPath() =>

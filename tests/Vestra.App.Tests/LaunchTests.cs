@@ -80,6 +80,48 @@ public sealed partial class LaunchTests : IDisposable
         Assert.InRange(laterFill, earlyFill + 20, 670);
     }
 
+    [Fact]
+    public void The_data_directory_the_settings_name_holds_the_local_services_files_and_the_downloads()
+    {
+        var chosen = Path.Combine(_folder, "chosen");
+        File.WriteAllText(Path.Combine(_folder, "vestra.json"), $$"""{ "DataDirectory": "{{chosen}}", "DownloadPaceKiBPerSecond": 0 }""");
+
+        var run = AppProcess.RunIn(_folder, null, _folder, "--headless", "--frames", "300");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.True(File.Exists(Path.Combine(chosen, "services", "secrets.json")), run.Output);
+        Assert.True(Directory.Exists(Path.Combine(chosen, "Android", "platform")), run.Output);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "vestra")), "the default data directory was used");
+    }
+
+    [Theory]
+    [InlineData(false, "1", 2)]
+    [InlineData(true, "1", 1)]
+    [InlineData(true, "0", 2)]
+    public async Task A_settings_file_naming_servers_asks_the_switch_it_names_over_http_on_this_machine_or_warns_that_it_names_none(
+        bool namesSwitch, string keys, int scene)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "served"));
+        await using var server = await DevServer.DevServer.StartAsync(new DevServer.DevServerOptions
+        {
+            ContentFolder = Path.Combine(_folder, "served"),
+            Settings = DevServer.DevServerSettings.Parse($$"""{ "AppKey": "a", "Server": { "appkey": "b" }, "Switch": { "Keys": "{{keys}}" } }""", "test settings"),
+        });
+        // The standalone local services' switch, as a developer names it: this machine and the port, no scheme.
+        var host = namesSwitch ? $"\"SwitchServerHost\": \"127.0.0.1:{server.Port}\"," : "";
+        File.WriteAllText(Path.Combine(_folder, "vestra.json"), $$"""
+            { {{host}} "AppKey": "a", "Settings": { "serverInfos": [ { "ServerName": "test", "ServerUrl": "{{server.ServiceRoot}}" } ] } }
+            """);
+
+        var run = AppProcess.RunIn(_folder, null, _folder, "--headless", "--frames", "400");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("StartGameImp:--------------------------------------------" + scene, run.Errors);
+        Assert.Equal(namesSwitch, server.Requests.Any(request => request.Path == Launcher.SwitchPath));
+        if (namesSwitch) Assert.DoesNotContain("SwitchServerHost", run.Output);
+        else Assert.Contains("[Warning] The settings name no \"SwitchServerHost\"", run.Output);
+    }
+
     // A manifest's files by name, each with its checksum and size.
     private static Dictionary<string, (string Crc, long Size)> Manifest(string contentRoot)
     {

@@ -103,4 +103,7 @@ public sealed class SwitchAnswer
     public string Keys { get; init; } = "1";
 
     public string Value { get; init; } = "";
+
+    /// <summary>When set, the answer as it is, in place of the three texts: how a switch adds members of its own, types them otherwise, or breaks.</summary>
+    public string? Body { get; init; }
 }

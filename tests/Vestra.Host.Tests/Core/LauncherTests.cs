@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vestra.Engine;
 using Vestra.Host.Tests.Support;
 
@@ -30,6 +31,28 @@ public sealed class LauncherTests : HostTest
         UpdateServer.RunUntil(() => _loaded.Count > 0, "the scene change");
         Assert.Equal([scene], _loaded);
         Assert.True(Time.RealtimeSinceStartup - started >= 3, "the splash was up for less than 3 s");
+    }
+
+    [Theory]
+    [InlineData("""{"keys":"1","id":5}""", Launcher.NormalScene, null)]
+    [InlineData("""{"id":null,"keys":"1","value":{"url":"x"},"extra":[1,2]}""", Launcher.NormalScene, null)]
+    [InlineData("""{"id":"1","keys":1,"value":""}""", Launcher.AlternativeScene, null)]
+    [InlineData("""{"id":"1","value":""}""", Launcher.AlternativeScene, null)]
+    [InlineData("""[{"keys":"1"}]""", Launcher.AlternativeScene, "The switch answer is not readable: a JSON array, not an object")]
+    [InlineData("keys=1", Launcher.AlternativeScene, "The switch answer is not readable: ")]
+    public void Only_the_answers_keys_text_is_read_whatever_else_it_holds(string body, int scene, string? logged)
+    {
+        using var server = new UpdateServer(Data.File("switch"), JsonSerializer.Serialize(new
+        {
+            AppKey = "a",
+            Server = new { appkey = "b" },
+            Switch = new { Body = body },
+        }));
+        new SceneObject("Launcher").AddComponent<Launcher>(l => (l.switchurl, l.splashTime) = (server.Server.SwitchUrl, 0));
+        UpdateServer.RunUntil(() => _loaded.Count > 0, "the scene change");
+        Assert.Equal([scene], _loaded);
+        if (logged is null) Assert.DoesNotContain(Lines, l => l.Contains("not readable", StringComparison.Ordinal));
+        else Assert.Contains(LinesOf(LogSeverity.Error), l => l.StartsWith(logged, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -17,11 +17,15 @@ internal static class ServiceAnswers
         return await reader.ReadToEndAsync(context.RequestAborted);
     }
 
-    public static Task WriteJsonAsync(HttpContext context, JsonNode answer, int status = StatusCodes.Status200OK)
+    public static Task WriteJsonAsync(HttpContext context, JsonNode answer, int status = StatusCodes.Status200OK) =>
+        WriteJsonTextAsync(context, answer.ToJsonString(), status);
+
+    /// <summary>A body that is sent as it is, well-formed or not.</summary>
+    public static Task WriteJsonTextAsync(HttpContext context, string json, int status = StatusCodes.Status200OK)
     {
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json; charset=utf-8";
-        return context.Response.WriteAsync(answer.ToJsonString(), context.RequestAborted);
+        return context.Response.WriteAsync(json, context.RequestAborted);
     }
 
     /// <summary>The services' refusal: an object with one member "error", which clients read as a failed request.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using GameCore;
 using GameLogic;
 using Vestra.Engine;
@@ -14,8 +13,6 @@ public sealed class Launcher : Component
     public const int NormalScene = 1;
     public const int AlternativeScene = 2;
     public const string SwitchPath = "/app/getConstant-iosplexa1210.php";
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     /// <summary>The switch service; its host comes from the settings.</summary>
     public string switchurl = "";
@@ -50,21 +47,18 @@ public sealed class Launcher : Component
         StartGameImp(IsNormalGame(answer));
     }
 
-    // Anything but a readable answer whose keys is exactly "1" goes to the alternative scene, so a
-    // broken switch never leaves the device stuck on the splash.
+    // Anything but a readable answer whose keys is exactly the text "1" goes to the alternative scene,
+    // so a broken switch never leaves the device stuck on the splash.
     private bool IsNormalGame(string? answer)
     {
         if (answer is null) return false;
-        try
+        if (!Quenta.TryRead(answer, out var quenta, out var problem))
         {
-            QuentaUrlJson = JsonSerializer.Deserialize<Quenta>(answer, JsonOptions);
-        }
-        catch (JsonException exception)
-        {
-            BaseLogger.LogError("The switch answer is not readable: " + exception.Message);
+            BaseLogger.LogError("The switch answer is not readable: " + problem);
             return false;
         }
-        return QuentaUrlJson?.keys == "1";
+        QuentaUrlJson = quenta;
+        return quenta.keys == "1";
     }
 
     private static void StartGameImp(bool normalGame)

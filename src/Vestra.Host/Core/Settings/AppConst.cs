@@ -127,9 +127,15 @@ public static class AppConst
         ArgumentNullException.ThrowIfNull(settings);
         _appKey = settings.AppKey;
         FormalServer = string.IsNullOrEmpty(settings.FormalServerHost) ? "" : "https://" + settings.FormalServerHost + AddressServicePath;
-        if (string.IsNullOrEmpty(settings.DataDirectory)) return;
+        UseDataDirectory(settings.DataDirectory);
+    }
+
+    /// <summary>Makes <paramref name="directory"/> the data directory, when one is given.</summary>
+    internal static void UseDataDirectory(string? directory)
+    {
+        if (string.IsNullOrEmpty(directory)) return;
         // The stored preferences follow the data directory too.
-        Paths.DataDirectory = settings.DataDirectory;
+        Paths.DataDirectory = directory;
         PersistentDataPath = DirectoryWithPlatform(Paths.DataDirectory);
     }
 

@@ -19,7 +19,7 @@ public sealed record HostSettings
     /// <summary>Host of the default address service.</summary>
     public string FormalServerHost { get; init; } = "";
 
-    /// <summary>Host of the remote scene switch the launcher asks.</summary>
+    /// <summary>Host (and port) of the remote scene switch the launcher asks; see <see cref="SwitchAddress"/>.</summary>
     public string SwitchServerHost { get; init; } = "";
 
     /// <summary>The host pinged to tell whether the device reaches the Internet before the address request: a public DNS server.</summary>
@@ -54,9 +54,6 @@ public sealed record HostSettings
 
     /// <summary>The build's switches and server list for <see cref="GameSettings"/>.</summary>
     public SettingInfo? Settings { get; init; }
-
-    /// <summary>The switch service's address; empty when the settings name no host.</summary>
-    public string SwitchUrl => string.IsNullOrEmpty(SwitchServerHost) ? "" : "https://" + SwitchServerHost + Launcher.SwitchPath;
 
     /// <summary>These settings with the signing secret and the content key the embedded services were started with.</summary>
     public HostSettings WithLocalServices(string appKey, string contentPublicKey) => this with { AppKey = appKey, ContentPublicKey = contentPublicKey };
