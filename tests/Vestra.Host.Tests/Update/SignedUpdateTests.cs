@@ -17,6 +17,9 @@ public sealed class SignedUpdateTests : UpdateTest
 {
     private const string Game = "Fish";
     private const string Script = "fish/lzma/lua.unity3d";
+    private const string PathConfig = "fish/lzma/resconfigs.unity3d";
+    private const string Sounds = "fish/lzma/sounds.unity3d";
+    private const string Beep = """{ "parts": [ { "wave": "square", "frequency": 440, "duration": 0.05 } ] }""";
 
     private static ResourcesUpdateManager Manager => ResourcesUpdateManager.Instance;
 
@@ -49,7 +52,9 @@ public sealed class SignedUpdateTests : UpdateTest
         var log = Begin();
         RunUntil(() => log.States.Contains(State.UpdateResourcesFailed), "the failed download");
 
+        // The rest of the version arrived and matched, yet none of it replaced the installed files.
         Assert.Equal([Script], Manager.downLoadFiles.Keys);
+        Assert.Contains(Served, s => s.EndsWith("/" + PathConfig, StringComparison.Ordinal));
         AssertPreviousVersionRuns(before);
     }
 
@@ -141,8 +146,8 @@ public sealed class SignedUpdateTests : UpdateTest
     {
         InstallFirstAndPublishSecond();
         Finish(Begin());
-        Update.Write("Fish/Main.lua", "print('fish 1')\n");
-        Update.Build(Game, 3, signer: Update.Signer);
+        Assert.False(File.Exists(AppConst.PersistentDataPath + Sounds));
+        Publish(3, "print('fish 1')\n", withSounds: true);
         Update.Server.ClearRecords();
 
         var log = Begin();
@@ -150,7 +155,8 @@ public sealed class SignedUpdateTests : UpdateTest
 
         Assert.Equal((true, State.Success, (object?)3), log.Last);
         Update.AssertInstalled(Game, 3);
-        Assert.Equal(File.ReadAllBytes(ServedPath(1, Script)), File.ReadAllBytes(AppConst.PersistentDataPath + Script));
+        foreach (var name in new[] { Script, PathConfig, Sounds })
+            Assert.Equal(File.ReadAllBytes(ServedPath(1, name)), File.ReadAllBytes(AppConst.PersistentDataPath + name));
         Assert.True(SignedList.TryReadFile(AppConst.PersistentDataPath + "fish/" + SignedList.FILE, Update.Signer.PublicKey, out var installed, out _));
         Assert.Equal((3, 3), (installed!.Version, installed.Release));
     }
@@ -190,21 +196,28 @@ public sealed class SignedUpdateTests : UpdateTest
         Assert.Equal(["POST /config/gameConfig.php"], Served);
     }
 
-    /// <summary>Version 1 installed, version 2 (one script changed) published, both signed; what the game's folder held before version 2.</summary>
+    /// <summary>
+    /// Version 1 installed, version 2 published, both signed: version 2 changes the script, so its
+    /// script archive and path config differ, and drops the sounds archive. What the game's folder held before version 2.
+    /// </summary>
     private Dictionary<string, byte[]> InstallFirstAndPublishSecond()
     {
-        Publish(1, "print('fish 1')\n");
+        Publish(1, "print('fish 1')\n", withSounds: true);
         Finish(Begin());
         Assert.Equal(1, VersionManager.Instance.GetLocalVersion(Game));
-        Publish(2, "print('fish 2')\n");
+        Assert.True(File.Exists(AppConst.PersistentDataPath + Sounds));
+        Publish(2, "print('fish 2')\n", withSounds: false);
         Update.Server.ClearRecords();
         return Update.Effective(Game);
     }
 
-    private void Publish(int version, string main)
+    private void Publish(int version, string main, bool withSounds = false)
     {
         Update.Write("Fish/Main.lua", main);
         Update.Write("Fish/Config/Rules.txt", "规则\n");
+        var sounds = Path.Combine(Update.Source, "Fish/Sounds");
+        if (withSounds) Update.Write("Fish/Sounds/beep.sound.json", Beep);
+        else if (Directory.Exists(sounds)) Directory.Delete(sounds, recursive: true);
         Update.Build(Game, version, signer: Update.Signer);
     }
 

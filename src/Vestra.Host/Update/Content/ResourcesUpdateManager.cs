@@ -33,8 +33,12 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     private bool _diskFull;
     private int _run;
 
-    // The signed list of the version being installed, when a content key is set.
+    // With a content key set: the signed list of the version being installed, the files it fetches
+    // into the incoming folder and the installed files it drops, both put into effect only once every
+    // file has arrived.
     private SignedList? _signed;
+    private List<string> _staged = new();
+    private IReadOnlyList<string> _dropped = [];
 
     /// <summary>The parameter of <see cref="ResourcesUpdateState.UpdateResourcesFailed"/> when a file found no room on the disk.</summary>
     public const string DiskFullFailure = DownloadAttempt.DiskFullError;
@@ -101,6 +105,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         _run = _reporter.Begin(resourcsUpdateAction);
         _planned = false;
         _signed = null;
+        _staged = new List<string>();
+        _dropped = [];
         this.game = game;
         this.localVersion = localVersion;
         this.internalGames = internalGames ?? new List<string>();
@@ -282,7 +288,10 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         Report(run, ResourcesUpdateState.DownLoadVersionFiles);
         BaseLogger.Log("down load-=------------" + UpdateConfigs.FILES + "   downloadURL:: " + downLoadURL + game + "/");
         var url = downLoadURL + Folder + "/";
-        // A signed version's manifest and signature wait aside until every file of it is in place, so a refused one replaces nothing.
+        // A signed version arrives aside, its manifest and signature first, and replaces the installed one only
+        // once all of it has arrived and matched, so a refused or failed one replaces nothing. Partials of an
+        // earlier run are dropped, as the unsigned update drops its own.
+        if (ContentKey.Current is not null) DeleteIncoming();
         var saveDirectory = (ContentKey.Current is null ? Folder : IncomingFolder) + "/";
         ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, url, saveDirectory, null, (_, ok) => ManifestFinished(run, ok), "");
     }
@@ -443,15 +452,29 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         progress.TotalNum = downLoadFiles.Count;
         BaseLogger.Log("更新文件总数量 " + progress.TotalNum.ToString(CultureInfo.InvariantCulture));
         if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>DeleteUnUseFiles,Count:{0}", plan.Deletions.Count);
-        foreach (var name in plan.Deletions)
+        if (_signed is null)
+        {
+            DeleteLeftOvers(plan.Deletions);
+        }
+        else
+        {
+            _staged = downLoadFiles.Keys.ToList();
+            _dropped = plan.Deletions;
+        }
+        _planned = true;
+        BeginDownLoad(false);
+    }
+
+    private static void DeleteLeftOvers(IEnumerable<string> names)
+    {
+        var queued = QueuedPaths();
+        foreach (var name in names)
         {
             var path = UpdateConfigs.PersistentDataPath + name;
             // A partial that a download still writes (one of an update this one replaced) is left to it.
             var partialOfQueued = path.EndsWith(UpdateConfigs.TMP_SUFFIX, StringComparison.Ordinal) && queued.Contains(path[..^UpdateConfigs.TMP_SUFFIX.Length]);
             if (!partialOfQueued) FileUtil.DeleteFile(path);
         }
-        _planned = true;
-        BeginDownLoad(false);
     }
 
     /// <summary>The destinations the download queue holds now, running or waiting.</summary>
@@ -484,7 +507,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             Action<string, DownLoadProgress> onProgress = (name, fileProgress) => FileProgress(run, name, fileProgress);
             Action<string, bool> onFinish = (name, ok) => FileFinished(run, name, ok);
             if (_signed is { } signed)
-                ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc, signed.Files[file.fileName], onProgress, onFinish);
+                ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, IncomingFolder + "/", file.size, file.crc, signed.Files[file.fileName], onProgress, onFinish);
             else
                 ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc, onProgress, onFinish, "");
         }
@@ -530,17 +553,21 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     }
 
     /// <summary>
-    /// Every file is in place: a signed version's manifest and signature join them now, so the ones
-    /// installed always describe a version whose every file arrived.
+    /// Every file has arrived. A signed version now replaces the installed one: its files are moved
+    /// into place, the files it no longer lists deleted, and its manifest and signature put beside
+    /// them last, so the ones installed always describe a version whose every file is there.
     /// </summary>
     private void Complete(int run)
     {
         if (_signed is not null)
         {
-            var incoming = UpdateConfigs.PersistentDataPath + IncomingFolder + "/";
+            var root = UpdateConfigs.PersistentDataPath;
+            var incoming = root + IncomingFolder + "/";
             try
             {
-                FileUtil.MoveFile(incoming + SignedList.FILE, SignedContent.SignaturePath(UpdateConfigs.PersistentDataPath, Folder));
+                foreach (var name in _staged) FileUtil.MoveFile(incoming + name, root + name);
+                DeleteLeftOvers(_dropped);
+                FileUtil.MoveFile(incoming + SignedList.FILE, SignedContent.SignaturePath(root, Folder));
                 FileUtil.MoveFile(incoming + UpdateConfigs.FILES, ManifestPath);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -551,6 +578,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             }
             DeleteIncoming();
             _signed = null;
+            _staged = new List<string>();
+            _dropped = [];
         }
         Report(run, ResourcesUpdateState.Success, version);
     }
