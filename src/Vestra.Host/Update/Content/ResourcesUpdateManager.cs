@@ -34,10 +34,10 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     private int _run;
 
     // With a content key set: the signed list of the version being installed, the files it fetches
-    // into the incoming folder and the installed files it drops, both put into effect only once every
-    // file has arrived.
+    // into the incoming folder because they replace a file of the installed version (an installed or
+    // a packaged copy), and the installed files it drops; both take effect once every file has arrived.
     private SignedList? _signed;
-    private List<string> _staged = new();
+    private HashSet<string> _staged = new(StringComparer.Ordinal);
     private IReadOnlyList<string> _dropped = [];
 
     /// <summary>The parameter of <see cref="ResourcesUpdateState.UpdateResourcesFailed"/> when a file found no room on the disk.</summary>
@@ -105,7 +105,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         _run = _reporter.Begin(resourcsUpdateAction);
         _planned = false;
         _signed = null;
-        _staged = new List<string>();
+        _staged = new HashSet<string>(StringComparer.Ordinal);
         _dropped = [];
         this.game = game;
         this.localVersion = localVersion;
@@ -447,6 +447,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             BaseLogger.LogFormat("NeedDownLoad====>FileName:{3}:[NewFile.CRC:{0}],[StreamFile.CRC:{1}],[PersistentFile.CRC:{2}]", file.crc, packagedCrc, installedCrc, file.fileName);
             progress.TotalSize += file.size;
             downLoadFiles[file.fileName] = file;
+            // A name the installed version has nothing under goes straight into place: it changes nothing that runs.
+            if (_signed is not null && (packagedCrc is not null || installedCrc is not null)) _staged.Add(file.fileName);
         }
         BaseLogger.Log("===============================total size:::::::::::::::" + progress.TotalSize.ToString(CultureInfo.InvariantCulture));
         progress.TotalNum = downLoadFiles.Count;
@@ -454,20 +456,18 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>DeleteUnUseFiles,Count:{0}", plan.Deletions.Count);
         if (_signed is null)
         {
-            DeleteLeftOvers(plan.Deletions);
+            DeleteLeftOvers(plan.Deletions, queued);
         }
         else
         {
-            _staged = downLoadFiles.Keys.ToList();
             _dropped = plan.Deletions;
         }
         _planned = true;
         BeginDownLoad(false);
     }
 
-    private static void DeleteLeftOvers(IEnumerable<string> names)
+    private static void DeleteLeftOvers(IEnumerable<string> names, HashSet<string> queued)
     {
-        var queued = QueuedPaths();
         foreach (var name in names)
         {
             var path = UpdateConfigs.PersistentDataPath + name;
@@ -507,7 +507,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             Action<string, DownLoadProgress> onProgress = (name, fileProgress) => FileProgress(run, name, fileProgress);
             Action<string, bool> onFinish = (name, ok) => FileFinished(run, name, ok);
             if (_signed is { } signed)
-                ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, IncomingFolder + "/", file.size, file.crc, signed.Files[file.fileName], onProgress, onFinish);
+                ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, _staged.Contains(file.fileName) ? IncomingFolder + "/" : "",
+                    file.size, file.crc, signed.Files[file.fileName], onProgress, onFinish);
             else
                 ResourceDownloadManager.Instance.StartDownload(file.fileName, downLoadURL, "", file.size, file.crc, onProgress, onFinish, "");
         }
@@ -553,34 +554,51 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     }
 
     /// <summary>
-    /// Every file has arrived. A signed version now replaces the installed one: its files are moved
-    /// into place, the files it no longer lists deleted, and its manifest and signature put beside
-    /// them last, so the ones installed always describe a version whose every file is there.
+    /// Every file has arrived. A signed version now replaces the installed one, off the main thread:
+    /// its files that replace installed or packaged ones are moved into place, the files it no longer
+    /// lists deleted, and its manifest and signature put beside them last, so the ones installed
+    /// always describe a version whose every file is there.
     /// </summary>
     private void Complete(int run)
     {
-        if (_signed is not null)
+        if (_signed is null)
         {
-            var root = UpdateConfigs.PersistentDataPath;
-            var incoming = root + IncomingFolder + "/";
+            Report(run, ResourcesUpdateState.Success, version);
+            return;
+        }
+        var (root, incoming, staged, dropped, queued) = (UpdateConfigs.PersistentDataPath, UpdateConfigs.PersistentDataPath + IncomingFolder + "/", _staged, _dropped, QueuedPaths());
+        var (signature, manifest) = (SignedContent.SignaturePath(root, Folder), ManifestPath);
+        ThreadManager.RunAsync(() =>
+        {
+            string? error = null;
             try
             {
-                foreach (var name in _staged) FileUtil.MoveFile(incoming + name, root + name);
-                DeleteLeftOvers(_dropped);
-                FileUtil.MoveFile(incoming + SignedList.FILE, SignedContent.SignaturePath(root, Folder));
-                FileUtil.MoveFile(incoming + UpdateConfigs.FILES, ManifestPath);
+                foreach (var name in staged) FileUtil.MoveFile(incoming + name, root + name);
+                DeleteLeftOvers(dropped, queued);
+                FileUtil.MoveFile(incoming + SignedList.FILE, signature);
+                FileUtil.MoveFile(incoming + UpdateConfigs.FILES, manifest);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                BaseLogger.LogError($"ResUpdate: the signed manifest of {game} could not be put in place: {exception.Message}");
-                Report(run, ResourcesUpdateState.UpdateResourcesFailed);
-                return;
+                error = exception.Message;
             }
-            DeleteIncoming();
-            _signed = null;
-            _staged = new List<string>();
-            _dropped = [];
+            ThreadManager.QueueOnMainThread(() => Replaced(run, error));
+        });
+    }
+
+    private void Replaced(int run, string? error)
+    {
+        if (!_reporter.IsCurrent(run)) return;
+        if (error is not null)
+        {
+            BaseLogger.LogError($"ResUpdate: version {version} of {game} could not be put in place: {error}");
+            Report(run, ResourcesUpdateState.UpdateResourcesFailed);
+            return;
         }
+        DeleteIncoming();
+        _signed = null;
+        _staged = new HashSet<string>(StringComparer.Ordinal);
+        _dropped = [];
         Report(run, ResourcesUpdateState.Success, version);
     }
 

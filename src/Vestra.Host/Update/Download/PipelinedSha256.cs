@@ -6,11 +6,16 @@ namespace ResUpdate;
 /// <summary>
 /// The SHA-256 of a download, fed as its bytes arrive. Each read's bytes are hashed on the pool
 /// while the next read fills a second buffer, so checking the digest costs the transfer no time on
-/// a machine with a core to spare: hashing runs at about the speed a loopback transfer does.
+/// a machine with a core to spare: hashing runs at about the speed a loopback transfer does. The
+/// first bytes are hashed in line: for a small file the hand-over would cost more than the hashing.
 /// </summary>
 internal sealed class PipelinedSha256 : IDisposable
 {
+    // Past this many bytes a file is long enough for hashing beside the transfer to pay.
+    private const long InlineBytes = 1 << 20;
+
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    private long _handedOver;
     private readonly byte[] _rented;
     private byte[] _spare;
     private Task _pending = Task.CompletedTask;
@@ -24,6 +29,12 @@ internal sealed class PipelinedSha256 : IDisposable
     /// <summary>Starts hashing the first <paramref name="count"/> bytes of <paramref name="buffer"/> after those before them; returns a buffer free for the next read.</summary>
     public async ValueTask<byte[]> AppendAsync(byte[] buffer, int count)
     {
+        _handedOver += count;
+        if (_handedOver <= InlineBytes)
+        {
+            _hash.AppendData(buffer, 0, count);
+            return buffer;
+        }
         await _pending.ConfigureAwait(false);
         _pending = Task.Run(() => _hash.AppendData(buffer, 0, count));
         var free = _spare;
@@ -39,6 +50,7 @@ internal sealed class PipelinedSha256 : IDisposable
     {
         Drained();
         _hash.AppendData(bytes);
+        _handedOver += bytes.Length;
     }
 
     public byte[] Current()
@@ -51,6 +63,7 @@ internal sealed class PipelinedSha256 : IDisposable
     {
         Drained();
         _hash.GetHashAndReset();
+        _handedOver = 0;
     }
 
     public void Dispose()
