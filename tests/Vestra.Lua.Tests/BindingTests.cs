@@ -239,6 +239,8 @@ public sealed class BindingTests : IDisposable
     [InlineData("T.Collections.Join({'a', 'b', 3})", "a+b+3")]
     [InlineData("T.Collections.Names({T.Animal('a'), T.Dog('b')})", "a,b")]
     [InlineData("T.Collections.Prices({tea = 1.5, cake = 3})", "cake=3,tea=1.5")]
+    [InlineData("tostring(T.Collections.CountAll({'a', 'b', 'c'}))", "3")]
+    [InlineData("tostring(T.Collections.CountAll(T.Collections.Tags()))", "2")]
     [InlineData("T.Collections.Sum('s', (function() local l = Generic.List.New('int') l:Add(2) l:Add(3) return l end)())", "s:5")]
     [InlineData("T.Collections.Prices((function() local d = Generic.Dictionary.New('string', 'float') d['x'] = 2 return d end)())", "x=2")]
     public void LuaTablesPassAsListsArraysAndDictionaries(string call, string expected) =>

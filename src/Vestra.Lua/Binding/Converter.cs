@@ -190,11 +190,11 @@ internal sealed class Converter
         }
         if (Collections.ListElement(type) is { } element)
         {
-            return Generic(type, Kind.List, "ReadList", element);
+            return new Converter(type, Kind.List, Method("ReadList", type, element), Method("PushAny", type));
         }
         if (Collections.DictionaryEntry(type) is { } entry)
         {
-            return new Converter(type, Kind.Dictionary, Method("ReadDictionary", entry.Key, entry.Value), Method("PushAny", type));
+            return new Converter(type, Kind.Dictionary, Method("ReadDictionary", type, entry.Key, entry.Value), Method("PushAny", type));
         }
         return Generic(type, Kind.HostObject, "ReadHostObject", type);
     }

@@ -269,8 +269,9 @@ internal static unsafe class LuaMarshal
         }
     }
 
-    /// <summary>A Lua sequence as a new list; a host list passes as itself.</summary>
-    public static List<T>? ReadList<T>(LuaState state, nint l, int index)
+    /// <summary>A Lua sequence as a new list; a host collection of <typeparamref name="TList"/> passes as itself.</summary>
+    public static TList? ReadList<TList, T>(LuaState state, nint l, int index)
+        where TList : class, IEnumerable<T>
     {
         switch (lua_type(l, index))
         {
@@ -282,18 +283,19 @@ internal static unsafe class LuaMarshal
                 {
                     items.Add(ReadElement<T>(state, l, absolute, i + 1));
                 }
-                return items;
+                return (TList)(object)items;
             case TypeNil or TypeNone:
                 return null;
-            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is List<T> list:
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is TList list:
                 return list;
             default:
                 throw LuaArgumentException.Expected(l, index, $"table of {typeof(T).Name}");
         }
     }
 
-    /// <summary>Every key and value of a Lua table as a new dictionary; a host dictionary passes as itself.</summary>
-    public static Dictionary<TKey, TValue>? ReadDictionary<TKey, TValue>(LuaState state, nint l, int index)
+    /// <summary>Every key and value of a Lua table as a new dictionary; a host dictionary of <typeparamref name="TDictionary"/> passes as itself.</summary>
+    public static TDictionary? ReadDictionary<TDictionary, TKey, TValue>(LuaState state, nint l, int index)
+        where TDictionary : class, IEnumerable<KeyValuePair<TKey, TValue>>
         where TKey : notnull
     {
         switch (lua_type(l, index))
@@ -313,10 +315,10 @@ internal static unsafe class LuaMarshal
                     entries[typedKey] = Element(() => LuaConvert<TValue>.Read(state, l, -1), absolute, $"element [{key}]");
                     lua_pop(l, 1);
                 }
-                return entries;
+                return (TDictionary)(object)entries;
             case TypeNil or TypeNone:
                 return null;
-            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is Dictionary<TKey, TValue> dictionary:
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is TDictionary dictionary:
                 return dictionary;
             default:
                 throw LuaArgumentException.Expected(l, index, $"table of {typeof(TKey).Name} to {typeof(TValue).Name}");

@@ -159,6 +159,10 @@ public static class Collections
     public static string Prices(Dictionary<string, float> prices) =>
         string.Join(",", prices.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
 
+    public static int CountAll(IEnumerable<string> items) => items.Count();
+
+    public static HashSet<string> Tags() => ["x", "y"];
+
     public static List<string> Files() => ["a.txt", "b.txt", "c.txt"];
 
     public static int[] Squares() => [0, 1, 4, 9];
