@@ -247,83 +247,52 @@ internal static unsafe class LuaMarshal
         }
     }
 
-    public static T[]? ReadArray<T>(LuaState state, nint l, int index)
-    {
-        switch (lua_type(l, index))
+    public static T[]? ReadArray<T>(LuaState state, nint l, int index) =>
+        ReadCollection(state, l, index, $"table of {typeof(T).Name}", table =>
         {
-            case TypeTable:
-                int absolute = Absolute(l, index);
-                int length = SequenceLength(l, absolute);
-                var items = new T[length];
-                for (int i = 0; i < length; i++)
-                {
-                    items[i] = ReadElement<T>(state, l, absolute, i + 1);
-                }
-                return items;
-            case TypeNil or TypeNone:
-                return null;
-            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is T[] array:
-                return array;
-            default:
-                throw LuaArgumentException.Expected(l, index, $"table of {typeof(T).Name}");
-        }
-    }
+            var items = new T[SequenceLength(l, table)];
+            for (int i = 0; i < items.Length; i++)
+            {
+                items[i] = ReadElement<T>(state, l, table, i + 1);
+            }
+            return items;
+        });
 
     /// <summary>A Lua sequence as a new list; a host collection of <typeparamref name="TList"/> passes as itself.</summary>
     public static TList? ReadList<TList, T>(LuaState state, nint l, int index)
-        where TList : class, IEnumerable<T>
-    {
-        switch (lua_type(l, index))
+        where TList : class, IEnumerable<T> =>
+        ReadCollection(state, l, index, $"table of {typeof(T).Name}", table =>
         {
-            case TypeTable:
-                int absolute = Absolute(l, index);
-                int length = SequenceLength(l, absolute);
-                var items = new List<T>(length);
-                for (int i = 0; i < length; i++)
-                {
-                    items.Add(ReadElement<T>(state, l, absolute, i + 1));
-                }
-                return (TList)(object)items;
-            case TypeNil or TypeNone:
-                return null;
-            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is TList list:
-                return list;
-            default:
-                throw LuaArgumentException.Expected(l, index, $"table of {typeof(T).Name}");
-        }
-    }
+            int length = SequenceLength(l, table);
+            var items = new List<T>(length);
+            for (int i = 0; i < length; i++)
+            {
+                items.Add(ReadElement<T>(state, l, table, i + 1));
+            }
+            return (TList)(object)items;
+        });
 
     /// <summary>Every key and value of a Lua table as a new dictionary; a host dictionary of <typeparamref name="TDictionary"/> passes as itself.</summary>
     public static TDictionary? ReadDictionary<TDictionary, TKey, TValue>(LuaState state, nint l, int index)
         where TDictionary : class, IEnumerable<KeyValuePair<TKey, TValue>>
-        where TKey : notnull
-    {
-        switch (lua_type(l, index))
+        where TKey : notnull =>
+        ReadCollection(state, l, index, $"table of {typeof(TKey).Name} to {typeof(TValue).Name}", table =>
         {
-            case TypeTable:
-                int absolute = Absolute(l, index);
-                var entries = new Dictionary<TKey, TValue>();
-                LuaState.EnsureStack(l, 3);
-                lua_pushnil(l);
-                while (lua_next(l, absolute) != 0)
-                {
-                    string key = DescribeKey(l, -2);
-                    // The key is read from a copy: converting it in place would break the traversal.
-                    lua_pushvalue(l, -2);
-                    TKey typedKey = Element(() => LuaConvert<TKey>.Read(state, l, -1), absolute, $"key {key}");
-                    lua_pop(l, 1);
-                    entries[typedKey] = Element(() => LuaConvert<TValue>.Read(state, l, -1), absolute, $"element [{key}]");
-                    lua_pop(l, 1);
-                }
-                return (TDictionary)(object)entries;
-            case TypeNil or TypeNone:
-                return null;
-            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is TDictionary dictionary:
-                return dictionary;
-            default:
-                throw LuaArgumentException.Expected(l, index, $"table of {typeof(TKey).Name} to {typeof(TValue).Name}");
-        }
-    }
+            var entries = new Dictionary<TKey, TValue>();
+            LuaState.EnsureStack(l, 3);
+            lua_pushnil(l);
+            while (lua_next(l, table) != 0)
+            {
+                string key = DescribeKey(l, -2);
+                // The key is read from a copy: converting it in place would break the traversal.
+                lua_pushvalue(l, -2);
+                TKey typedKey = Element(() => LuaConvert<TKey>.Read(state, l, -1), table, $"key {key}");
+                lua_pop(l, 1);
+                entries[typedKey] = Element(() => LuaConvert<TValue>.Read(state, l, -1), table, $"element [{key}]");
+                lua_pop(l, 1);
+            }
+            return (TDictionary)(object)entries;
+        });
 
     public static T ReadValue<T>(LuaState state, nint l, int index)
         where T : struct
@@ -419,6 +388,23 @@ internal static unsafe class LuaMarshal
     }
 
     private static int Absolute(nint l, int index) => index < 0 ? lua_gettop(l) + index + 1 : index;
+
+    /// <summary>A table converted by <paramref name="fromTable"/> (given its absolute index), a host <typeparamref name="TCollection"/> as itself, nil as null.</summary>
+    private static TCollection? ReadCollection<TCollection>(LuaState state, nint l, int index, string expected, Func<int, TCollection> fromTable)
+        where TCollection : class
+    {
+        switch (lua_type(l, index))
+        {
+            case TypeTable:
+                return fromTable(Absolute(l, index));
+            case TypeNil or TypeNone:
+                return null;
+            case TypeUserdata when state.Objects.TryGet(l, index, out object? value) && value is TCollection collection:
+                return collection;
+            default:
+                throw LuaArgumentException.Expected(l, index, expected);
+        }
+    }
 
     private static int SequenceLength(nint l, int table)
     {

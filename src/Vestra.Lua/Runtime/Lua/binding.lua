@@ -14,27 +14,21 @@ function rt.traceback(e)
   return traceback(e, 2)
 end
 
--- Host calls return at most one value.
-function rt.wrap(f)
-  return function(...)
-    local r, e = f(...)
-    if r == ERR then
-      error(e, 2)
+-- Host calls return at most one value. The error is raised at the script's line: the caller of the
+-- wrapper (level 2), or for getters, setters and indexers, which __index and __newindex call, one further.
+local function wrapper(level)
+  return function(f)
+    return function(...)
+      local r, e = f(...)
+      if r == ERR then
+        error(e, level)
+      end
+      return r
     end
-    return r
   end
 end
-
--- Getters, setters and indexers are called from __index and __newindex, one level further from the script.
-function rt.wrapaccess(f)
-  return function(...)
-    local r, e = f(...)
-    if r == ERR then
-      error(e, 3)
-    end
-    return r
-  end
-end
+rt.wrap = wrapper(2)
+rt.wrapaccess = wrapper(3)
 
 -- Host calls with out parameters return several values.
 function rt.wrapmultiple(f)
