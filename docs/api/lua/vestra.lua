@@ -24,3 +24,50 @@
 ---@operator sub(function): HostEvent
 ---@field Add fun(self: HostEvent, f: function, owner?: any)
 ---@field Remove fun(self: HostEvent, f: function, owner?: any)
+
+---A script event: `ev:Add(f [, self])`, `ev:Remove(f [, self])`, `ev(...)` fires it.
+---@class Event
+---@overload fun(...)
+---@field Add fun(self: Event, f: function, owner?: any)
+---@field Remove fun(self: Event, f: function, owner?: any)
+---@field Count fun(self: Event): integer
+Event = {}
+
+---@param name string
+---@return Event
+function Event.New(name) end
+
+---Every frame: (deltaTime, unscaledDeltaTime).
+---@type Event
+UpdateBeat = nil
+---After every component's frame step.
+---@type Event
+LateUpdateBeat = nil
+---Every physics step: (fixedDeltaTime).
+---@type Event
+FixedUpdateBeat = nil
+
+---Starts `f(...)` as a coroutine whose waits the frame loop resumes.
+---@param f function
+---@return thread
+function coroutine.start(f, ...) end
+---@param co thread
+function coroutine.stop(co) end
+---Scaled seconds.
+---@param seconds number
+function coroutine.wait(seconds) end
+---Unscaled seconds.
+---@param seconds number
+function coroutine.waitrealtime(seconds) end
+---Whole frames.
+---@param frames? integer
+function coroutine.step(frames) end
+function coroutine.waitforendofframe() end
+---Until `operation.IsDone`.
+---@param operation any
+function coroutine.waitforasync(operation) end
+
+---The host type of a class table (`typeof(Engine.SpriteRenderer)`).
+---@param class table
+---@return Engine.Type
+function typeof(class) end
