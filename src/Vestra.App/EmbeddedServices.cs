@@ -58,7 +58,7 @@ internal sealed class EmbeddedServices : IAsyncDisposable
     /// <summary>
     /// Builds the packaged lobby from <paramref name="contentSource"/> into <paramref name="workFolder"/>
     /// (once), brings the server's versions up to date with the next-version sources, makes sure the
-    /// server publishes a version above the packaged one, ships the packaged versions list into
+    /// server publishes a version above the packaged one, ships the packaged versions list and share picture into
     /// <paramref name="packagedRoot"/> and starts serving.
     /// </summary>
     public static async Task<EmbeddedServices> StartAsync(string contentSource, string workFolder, string packagedRoot, int paceKiBPerSecond)
@@ -87,7 +87,10 @@ internal sealed class EmbeddedServices : IAsyncDisposable
             var packaged = PackagedVersion(packagedFolder);
             if (services.Server.Versions.Published(AppConst.Platform).DefaultIfEmpty(0).Max() <= packaged)
                 ContentBuilder.Publish(nextSource, contentOut, AppConst.Platform, builder);
-            ShipVersionsList(packagedFolder, packagedRoot);
+            Ship(packagedFolder, packagedRoot, AppConst.ResourcePath + AppConst.GameVersionFile);
+            // Drawn on every start, as a work folder built before the picture existed lacks it.
+            Vestra.Content.Output.SharePicture.Package(contentSource, packagedFolder);
+            Ship(packagedFolder, packagedRoot, Vestra.Content.Output.SharePicture.PackagedPath);
             if (paceKiBPerSecond > 0) services.Server.Faults.SetGlobal(ContentFault.Throttle(paceKiBPerSecond));
             return new EmbeddedServices(services, addressKey, signer.PublicKey.ToText(), packagedContent);
         }
@@ -121,12 +124,13 @@ internal sealed class EmbeddedServices : IAsyncDisposable
 
     public ValueTask DisposeAsync() => Services.DisposeAsync();
 
-    // The versions list is read from the built-in resources beside the executable; it holds no secret.
-    private static void ShipVersionsList(string builtPackaged, string packagedRoot)
+    // The versions list and the share picture are read beside the executable; they hold no secret.
+    private static void Ship(string builtPackaged, string packagedRoot, string relative)
     {
-        var relative = AppConst.ResourcePath + AppConst.GameVersionFile;
+        var source = Path.Combine(builtPackaged, relative);
+        if (!File.Exists(source)) return;
         var target = Path.Combine(packagedRoot, relative);
-        var built = File.ReadAllBytes(Path.Combine(builtPackaged, relative));
+        var built = File.ReadAllBytes(source);
         // Other runs of the app share this folder and may be reading it: replace by rename, and only when changed.
         if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(built)) return;
         Vestra.Engine.Storage.AtomicFile.Write(target, built);

@@ -198,6 +198,19 @@ public sealed class BuildTests : IDisposable
         Assert.Equal("""{"target":[{"id":0,"game":"Platform","version":2}]}""", File.ReadAllText(Path.Combine(packaged, "Resources", "version.txt")));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_share_picture_beside_the_games_is_drawn_into_the_packaged_copy_where_the_host_copies_it_from(bool hasSource)
+    {
+        if (hasSource) _tree.Write("share_img.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="20"><rect width="30" height="20" fill="#00ff00"/></svg>""");
+        _tree.Build(2);
+
+        var picture = Path.Combine(_tree.Output, "packaged", "StreamingAssets", "Android", "Resources", "share_img.png");
+        Assert.Equal(hasSource, File.Exists(picture));
+        if (hasSource) Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(picture)[..4]);
+    }
+
     [Fact]
     public void A_later_build_of_other_packaged_games_keeps_the_earlier_entries_of_the_versions_list()
     {

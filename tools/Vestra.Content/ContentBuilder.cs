@@ -31,7 +31,7 @@ public static class ContentBuilder
         ArgumentOutOfRangeException.ThrowIfNegative(version);
         var sources = ReadSources(sourceFolder, games);
         var packaged = packagedGames ?? DefaultPackagedGames;
-        return Write(outputFolder, sources, settings, progress, (source, _) => (version, packaged.Contains(source.Game, StringComparer.Ordinal)));
+        return Write(sourceFolder, outputFolder, sources, settings, progress, (source, _) => (version, packaged.Contains(source.Game, StringComparer.Ordinal)));
     }
 
     /// <summary>
@@ -44,7 +44,7 @@ public static class ContentBuilder
     {
         ArgumentNullException.ThrowIfNull(settings);
         var server = ServerFolder(outputFolder);
-        return Write(outputFolder, ReadSources(sourceFolder, [game]), settings, progress, (source, _) =>
+        return Write(sourceFolder, outputFolder, ReadSources(sourceFolder, [game]), settings, progress, (source, _) =>
         {
             var published = ContentLayout.Published(server, source.Game);
             return (published.Count == 0 ? 1 : checked(published[^1] + 1), false);
@@ -77,7 +77,7 @@ public static class ContentBuilder
         var sources = ReadSources(sourceFolder, null);
         var server = ServerFolder(outputFolder);
         var packaged = packagedGames ?? DefaultPackagedGames;
-        return Write(outputFolder, sources, settings, progress, (source, build) =>
+        return Write(sourceFolder, outputFolder, sources, settings, progress, (source, build) =>
         {
             var published = ContentLayout.Published(server, source.Game);
             if (published.Count == 0) return (1, packaged.Contains(source.Game, StringComparer.Ordinal));
@@ -87,7 +87,7 @@ public static class ContentBuilder
     }
 
     /// <summary>Builds each game, asks <paramref name="plan"/> for its version and whether it ships, and writes it.</summary>
-    private static BuildSummary Write(string outputFolder, List<GameSource> sources, BuilderSettings settings,
+    private static BuildSummary Write(string sourceFolder, string outputFolder, List<GameSource> sources, BuilderSettings settings,
         Action<int, int, string>? progress, Func<GameSource, GameBuild, (int Version, bool Ship)> plan)
     {
         ArgumentException.ThrowIfNullOrEmpty(outputFolder);
@@ -122,7 +122,11 @@ public static class ContentBuilder
                 built.Add(new FileSummary(build.SignatureName, FileToCRC32.GetCRC32(signature), signature.Length, written.Contains(build.SignatureName)));
             summaries.Add(new GameSummary(source.Game, version, folder, built, build.Warnings));
         }
-        if (shipped.Count > 0) WritePackagedVersions(packagedRoot, shipped);
+        if (shipped.Count > 0)
+        {
+            WritePackagedVersions(packagedRoot, shipped);
+            SharePicture.Package(sourceFolder, packagedRoot);
+        }
         return new BuildSummary(server, packagedRoot, summaries, shipped.Select(s => s.Game).ToList());
     }
 

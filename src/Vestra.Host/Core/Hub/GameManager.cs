@@ -11,7 +11,8 @@ namespace GameLogic;
 /// </summary>
 public sealed class GameManager : UnitySingleton<GameManager>
 {
-    private const string SharePicture = "Resources/share_img.png";
+    /// <summary>The default share picture, below the packaged data and below the data directory.</summary>
+    public const string SharePicture = "Resources/share_img.png";
 
     /// <summary>Actions added by the scripts; each runs once per frame after the bus.</summary>
     public Action? UpdateAction;

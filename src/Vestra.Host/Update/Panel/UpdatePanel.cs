@@ -421,8 +421,6 @@ public sealed class UpdatePanel : Component
                 break;
             case ResourcesUpdateState.Success:
                 VersionManager.Instance.SaveVersion(AppConst.Platform, Convert.ToInt32(parameter ?? 0, CultureInfo.InvariantCulture));
-                // A downloaded panel archive brings its own texts, for the steps left and the panels after a restart.
-                LocalizationManager.Instance.LoadConfigAgain();
                 StartTask(UpdateFinish());
                 break;
         }
@@ -501,6 +499,9 @@ public sealed class UpdatePanel : Component
         if (secondTips.IsAlive()) secondTips.StopShowTips();
         SceneObject.DestroyImmediate(SceneObject);
         UpdateManager.Instance.UnLoadUpdateAsset();
+        // A downloaded panel archive brings its own texts for the panels after a restart; read only now,
+        // as reading opens and closes the archive, which would take the shown panel's pictures with it.
+        LocalizationManager.Instance.LoadConfigAgain();
         App.StartUp();
     }
 
