@@ -90,6 +90,7 @@ function GameLogic.AppConst:GetType() end
 function GameLogic.AppConst:ToString() end
 
 ---@class GameLogic.GameManager: GameCore.UnitySingleton_GameLogic_GameManager
+---@field SharePicture string (constant)
 ---@field UpdateAction System.Action|function?
 ---@overload fun(): GameLogic.GameManager
 GameLogic.GameManager = {}
