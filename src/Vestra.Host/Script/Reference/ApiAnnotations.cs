@@ -20,7 +20,7 @@ internal static class ApiAnnotations
         }
     }
 
-    /// <summary>Host collections and events as scripts meet them, and the script runtime's beats, waits and <c>typeof</c>.</summary>
+    /// <summary>Host collections and events as scripts meet them, the script runtime's beats, waits and <c>typeof</c>, and <c>pb</c>.</summary>
     private static string Prelude()
     {
         var text = new StringBuilder(Header).AppendLine();
@@ -95,6 +95,55 @@ internal static class ApiAnnotations
             ---@param class table
             ---@return Engine.Type
             function typeof(class) end
+
+            ---Protocol Buffers messages as tables, on descriptor sets loaded at run time (docs/scripting.md).
+            pb = {}
+            ---@param descriptorSet string
+            ---@return boolean ok, string? message
+            function pb.load(descriptorSet) end
+            ---@param path string
+            ---@return boolean? ok, string? message
+            function pb.loadfile(path) end
+            ---@param type string
+            ---@param message table
+            ---@return string
+            function pb.encode(type, message) end
+            ---@param type string
+            ---@param bytes string
+            ---@return table
+            function pb.decode(type, bytes) end
+            ---@param name string
+            ---@return string? fullName, string basename, "message"|"enum"|"map" kind
+            function pb.type(name) end
+            ---@return fun(): string, string, string
+            function pb.types() end
+            ---@param type string
+            ---@param name string
+            ---@return string? name, integer number, string type, string? default, string label, string? oneof
+            function pb.field(type, name) end
+            ---@param type string
+            ---@return fun(): string, integer, string, string?, string, string?
+            function pb.fields(type) end
+            ---@param type string
+            ---@param nameOrNumber string|integer
+            ---@return string|integer|nil
+            function pb.enum(type, nameOrNumber) end
+            ---@param type string
+            ---@param defaults? table
+            ---@return table?
+            function pb.defaults(type, defaults) end
+            ---@param name "enum_as_name"|"enum_as_value"|"int64_as_number"|"int64_as_string"|"int64_as_hexstring"|"use_default_values"|"no_default_values"|"auto_default_values"
+            function pb.option(name) end
+            ---@param bytes string
+            ---@param i? integer
+            ---@param j? integer
+            ---@return string
+            function pb.tohex(bytes, i, j) end
+            ---@param text string
+            ---@return string
+            function pb.fromhex(text) end
+            ---@param type? string
+            function pb.clear(type) end
             """);
         return text.ToString();
     }
