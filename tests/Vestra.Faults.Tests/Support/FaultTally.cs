@@ -21,9 +21,14 @@ internal sealed class FaultTally(string group, ITestOutputHelper output)
     }
 
     /// <summary>Prints the summary (to the test output and the console) and fails on any loss.</summary>
-    public void Finish()
+    public void Finish() => Finish($"{Tried} cases tried, {Survived} faults survived");
+
+    /// <summary>As <see cref="Finish()"/>, with the peak resident memory the group reached.</summary>
+    public void Finish(long peakResidentMiB) => Finish($"{Tried} cases tried, {Survived} survived, peak RSS {peakResidentMiB} MiB");
+
+    private void Finish(string counts)
     {
-        var line = $"faults: {group}: {Tried} cases tried, {Survived} faults survived, data lost = {_losses.Count}";
+        var line = $"faults: {group}: {counts}, data lost = {_losses.Count}";
         output.WriteLine(line);
         Console.WriteLine(line);
         Assert.True(Tried > 0, group + ": no case was tried");

@@ -199,6 +199,7 @@ public sealed class SocketClient : IFrameSink
         }
         catch (ArgumentException exception)
         {
+            Backoff.ConnectFailed();
             NetworkManager.FinishConnect();
             m_Active = false;
             AddStateInfo(NetworkStateType.Disconnect, reconnect
