@@ -26,6 +26,11 @@ public sealed class WebManagerTests : NetTest
             app.MapGet("/sound", () => Results.Bytes(TestSounds.Ogg(22050, 2, 44100), "audio/ogg"));
             app.MapGet("/wave", () => Results.Bytes(TestSounds.Wav(100), "audio/wav"));
             app.MapGet("/missing", () => Results.NotFound("gone"));
+            app.MapGet("/moved", () => Results.Redirect("/text"));
+            app.MapGet("/elsewhere", (HttpRequest request) => Results.Redirect($"http://localhost:{request.Host.Port}/text"));
+            app.MapPost("/moved-keeping-the-body", () => Results.Redirect("/echo", permanent: false, preserveMethod: true));
+            app.MapPost("/moved-as-get", () => Results.Redirect("/echo"));
+            app.MapGet("/to/{target}", (string target) => Results.Redirect(Uri.UnescapeDataString(target)));
             app.MapGet("/never", async (CancellationToken cancel) => await Task.Delay(Timeout.Infinite, cancel));
             app.Map("/echo", async (HttpRequest request) =>
             {
@@ -100,6 +105,35 @@ public sealed class WebManagerTests : NetTest
         Assert.Contains(_failures, f => f[0] is "wwwError" && f[1] is string s && s.Contains("neither PNG nor JPEG"));
         Assert.Contains(LinesOf(LogSeverity.Error), l => l == _http.Url + "/missing  timeOut:::  404    Error::HTTP/1.1 404 Not Found");
         Assert.Empty(WebManager.wwwRequestDic);
+    }
+
+    [Fact]
+    public void Redirects_within_http_are_followed_and_a_post_keeps_its_body_only_through_307()
+    {
+        WebManager.RequestText(_http.Url + "/moved", Success, Failure, 5, _data);
+        WebManager.RequestText(_http.Url + "/elsewhere", Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count + _failures.Count == 2, "two answers");
+        Assert.Empty(_failures);
+        Assert.All(_successes, s => Assert.Equal("文本", s[0]));
+
+        WebManager.RequestTextByPostJson(_http.Url + "/moved-keeping-the-body", "{\"a\":1}", Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count + _failures.Count == 3, "the kept post");
+        Assert.Equal(("POST", "{\"a\":1}"), (_lastMethod, _lastBody));
+        WebManager.RequestTextByPostJson(_http.Url + "/moved-as-get", "{\"a\":1}", Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count + _failures.Count == 4, "the post turned into a get");
+        Assert.Equal(("GET", ""), (_lastMethod, _lastBody));
+        Assert.Empty(_failures);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "redirect to a file: URL refused; only http and https are followed")]
+    [InlineData("ftp://127.0.0.1/x", "redirect to a ftp: URL refused; only http and https are followed")]
+    public void A_redirect_away_from_http_is_a_failure_never_an_empty_success(string target, string error)
+    {
+        WebManager.RequestBytes(_http.Url + "/to/" + Uri.EscapeDataString(target), Success, Failure, 5, _data);
+        StepUntil(() => _successes.Count + _failures.Count == 1, "the answer");
+        Assert.Empty(_successes);
+        Assert.Equal(["wwwError", error, _data], Assert.Single(_failures));
     }
 
     [Fact]
