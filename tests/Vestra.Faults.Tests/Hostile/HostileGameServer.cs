@@ -12,7 +12,7 @@ namespace Vestra.Faults.Tests.Hostile;
 /// connection it accepts: it stays silent, stops reading, breaks the framing, answers the login
 /// with a body the scripts cannot read, or answers it and then goes quiet.
 /// </summary>
-internal sealed class HostileGameServer : IDisposable
+internal sealed class HostileGameServer : HostileListener
 {
     public const short Login = 1001;
     public const short KeepAlive = 1002;
@@ -21,11 +21,6 @@ internal sealed class HostileGameServer : IDisposable
 
     /// <summary>The id of the message that follows a bad login answer in the same read.</summary>
     public const short AfterBadAnswer = 4242;
-
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly List<Socket> _open = new();
-    private int _connections;
 
     public enum Behaviour
     {
@@ -49,88 +44,39 @@ internal sealed class HostileGameServer : IDisposable
         HalfFrame,
     }
 
-    public HostileGameServer()
-    {
-        _listener.Start(64);
-        _ = AcceptAsync();
-    }
-
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
-
     public volatile Behaviour Mode;
 
     public string AvatarUrl { get; set; } = "";
 
-    /// <summary>Connections accepted so far.</summary>
-    public int Connections => Volatile.Read(ref _connections);
-
-    /// <summary>Closes the connections still open, so the next case starts from none.</summary>
-    public void HangUpAll()
-    {
-        lock (_open)
-        {
-            foreach (var socket in _open) socket.Dispose();
-            _open.Clear();
-        }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        HangUpAll();
-    }
-
-    private async Task AcceptAsync()
-    {
-        try
-        {
-            while (true)
-            {
-                var socket = await _listener.AcceptSocketAsync(_stop.Token);
-                Interlocked.Increment(ref _connections);
-                lock (_open) _open.Add(socket);
-                _ = ServeAsync(socket, Mode);
-            }
-        }
-        catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-    }
+    protected override Task ServeAsync(Socket socket) => ServeAsync(socket, Mode);
 
     private async Task ServeAsync(Socket socket, Behaviour mode)
     {
-        try
+        switch (mode)
         {
-            switch (mode)
-            {
-                case Behaviour.NeverReads:
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
-                    return;
-                case Behaviour.BadFrame:
-                    await socket.SendAsync(new byte[] { 0, 0, 0, 1, 0, 9 });
-                    break;
-                case Behaviour.Garbage:
-                    var garbage = new byte[3000];
-                    new Random(5).NextBytes(garbage);
-                    await socket.SendAsync(garbage);
-                    socket.Shutdown(SocketShutdown.Send);
-                    break;
-                case Behaviour.Oversize:
-                    var length = new byte[6];
-                    BinaryPrimitives.WriteInt32BigEndian(length, int.MaxValue - 1);
-                    await socket.SendAsync(length);
-                    break;
-                case Behaviour.HalfFrame:
-                    await socket.SendAsync(Frame(9, new byte[2000])[..900]);
-                    socket.Shutdown(SocketShutdown.Send);
-                    break;
-            }
-            await ReadAsync(socket, mode);
+            case Behaviour.NeverReads:
+                await Task.Delay(Timeout.Infinite, Stopping.Token);
+                return;
+            case Behaviour.BadFrame:
+                await socket.SendAsync(new byte[] { 0, 0, 0, 1, 0, 9 });
+                break;
+            case Behaviour.Garbage:
+                var garbage = new byte[3000];
+                new Random(5).NextBytes(garbage);
+                await socket.SendAsync(garbage);
+                socket.Shutdown(SocketShutdown.Send);
+                break;
+            case Behaviour.Oversize:
+                var length = new byte[6];
+                BinaryPrimitives.WriteInt32BigEndian(length, int.MaxValue - 1);
+                await socket.SendAsync(length);
+                break;
+            case Behaviour.HalfFrame:
+                await socket.SendAsync(Frame(9, new byte[2000])[..900]);
+                socket.Shutdown(SocketShutdown.Send);
+                break;
         }
-        catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
+        await ReadAsync(socket, mode);
     }
 
     // Cuts the client's frames and answers the ones the behaviour answers.
@@ -141,7 +87,7 @@ internal sealed class HostileGameServer : IDisposable
         var loggedIn = false;
         while (true)
         {
-            var read = await socket.ReceiveAsync(cutter.GetWriteSpace(SocketClient.MAX_READ), SocketFlags.None, _stop.Token);
+            var read = await socket.ReceiveAsync(cutter.GetWriteSpace(SocketClient.MAX_READ), SocketFlags.None, Stopping.Token);
             if (read == 0) return;
             cutter.Commit(read);
             if (!cutter.TryCut(sink, out _)) return;

@@ -12,14 +12,9 @@ namespace Vestra.Faults.Tests.Hostile;
 /// server would: a frame claiming gigabytes, fragments without end, garbage after the handshake,
 /// or a flood of texts. It notes the close code of each close frame the client sends.
 /// </summary>
-internal sealed class HostileWebSocketServer : IDisposable
+internal sealed class HostileWebSocketServer : HostileListener
 {
     private const string AcceptGuid = "258EAFA5-E914-47DA-95CA-C5AB0DC85B11";
-
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly List<Socket> _open = new();
-    private int _connections;
 
     public enum Behaviour
     {
@@ -35,87 +30,48 @@ internal sealed class HostileWebSocketServer : IDisposable
         Behave,
     }
 
-    public HostileWebSocketServer()
-    {
-        _listener.Start(64);
-        _ = AcceptAsync();
-    }
-
-    public string Url => $"ws://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/ws";
+    public string Url => $"ws://127.0.0.1:{Port}/ws";
 
     public volatile Behaviour Mode;
 
     public string Greeting { get; set; } = "hello";
 
-    public int Connections => Volatile.Read(ref _connections);
-
     /// <summary>The codes of the close frames clients sent, in order.</summary>
     public ConcurrentQueue<int> CloseCodes { get; } = new();
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        lock (_open)
-        {
-            foreach (var socket in _open) socket.Dispose();
-        }
-    }
-
-    private async Task AcceptAsync()
-    {
-        try
-        {
-            while (true)
-            {
-                var socket = await _listener.AcceptSocketAsync(_stop.Token);
-                Interlocked.Increment(ref _connections);
-                lock (_open) _open.Add(socket);
-                _ = ServeAsync(socket, Mode);
-            }
-        }
-        catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-    }
+    protected override Task ServeAsync(Socket socket) => ServeAsync(socket, Mode);
 
     private async Task ServeAsync(Socket socket, Behaviour mode)
     {
         using var _ = socket;
-        try
+        await HandshakeAsync(socket);
+        var reading = ReadClosesAsync(socket);
+        switch (mode)
         {
-            await HandshakeAsync(socket);
-            var reading = ReadClosesAsync(socket);
-            switch (mode)
-            {
-                case Behaviour.Huge:
-                    await socket.SendAsync(Header(0x81, 3L << 30));
-                    await SendZerosUntilClosedAsync(socket, reading);
-                    break;
-                case Behaviour.EndlessFragments:
-                    var fragment = new byte[64 << 10];
-                    await socket.SendAsync(Header(0x01, fragment.Length).Concat(fragment).ToArray());
-                    var continuation = Header(0x00, fragment.Length).Concat(fragment).ToArray();
-                    while (!reading.IsCompleted) await socket.SendAsync(continuation);
-                    break;
-                case Behaviour.Garbage:
-                    await socket.SendAsync(Enumerable.Repeat((byte)0xF3, 64).ToArray());
-                    break;
-                case Behaviour.Flood:
-                    var one = Header(0x81, 1).Append((byte)'t').ToArray();
-                    var burst = Enumerable.Range(0, 1000).SelectMany(_ => one).ToArray();
-                    for (var i = 0; i < 100 && !reading.IsCompleted; i++) await socket.SendAsync(burst);
-                    break;
-                case Behaviour.Behave:
-                    var text = Encoding.UTF8.GetBytes(Greeting);
-                    await socket.SendAsync(Header(0x81, text.Length).Concat(text).ToArray());
-                    break;
-            }
-            await reading;
+            case Behaviour.Huge:
+                await socket.SendAsync(Header(0x81, 3L << 30));
+                await SendZerosUntilClosedAsync(socket, reading);
+                break;
+            case Behaviour.EndlessFragments:
+                var fragment = new byte[64 << 10];
+                await socket.SendAsync(Header(0x01, fragment.Length).Concat(fragment).ToArray());
+                var continuation = Header(0x00, fragment.Length).Concat(fragment).ToArray();
+                while (!reading.IsCompleted) await socket.SendAsync(continuation);
+                break;
+            case Behaviour.Garbage:
+                await socket.SendAsync(Enumerable.Repeat((byte)0xF3, 64).ToArray());
+                break;
+            case Behaviour.Flood:
+                var one = Header(0x81, 1).Append((byte)'t').ToArray();
+                var burst = Enumerable.Range(0, 1000).SelectMany(_ => one).ToArray();
+                for (var i = 0; i < 100 && !reading.IsCompleted; i++) await socket.SendAsync(burst);
+                break;
+            case Behaviour.Behave:
+                var text = Encoding.UTF8.GetBytes(Greeting);
+                await socket.SendAsync(Header(0x81, text.Length).Concat(text).ToArray());
+                break;
         }
-        catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
-        {
-        }
+        await reading;
     }
 
     private static async Task HandshakeAsync(Socket socket)
@@ -146,24 +102,24 @@ internal sealed class HostileWebSocketServer : IDisposable
         var head = new byte[2];
         while (true)
         {
-            if (await stream.ReadAtLeastAsync(head, 2, throwOnEndOfStream: false, _stop.Token) < 2) return;
+            if (await stream.ReadAtLeastAsync(head, 2, throwOnEndOfStream: false, Stopping.Token) < 2) return;
             long length = head[1] & 0x7F;
             if (length == 126)
             {
                 var extended = new byte[2];
-                await stream.ReadExactlyAsync(extended, _stop.Token);
+                await stream.ReadExactlyAsync(extended, Stopping.Token);
                 length = BinaryPrimitives.ReadUInt16BigEndian(extended);
             }
             else if (length == 127)
             {
                 var extended = new byte[8];
-                await stream.ReadExactlyAsync(extended, _stop.Token);
+                await stream.ReadExactlyAsync(extended, Stopping.Token);
                 length = BinaryPrimitives.ReadInt64BigEndian(extended);
             }
             var mask = new byte[4];
-            if ((head[1] & 0x80) != 0) await stream.ReadExactlyAsync(mask, _stop.Token);
+            if ((head[1] & 0x80) != 0) await stream.ReadExactlyAsync(mask, Stopping.Token);
             var payload = new byte[length];
-            await stream.ReadExactlyAsync(payload, _stop.Token);
+            await stream.ReadExactlyAsync(payload, Stopping.Token);
             for (var i = 0; i < payload.Length; i++) payload[i] ^= mask[i % 4];
             if ((head[0] & 0x0F) != 0x8) continue;
             CloseCodes.Enqueue(payload.Length >= 2 ? BinaryPrimitives.ReadUInt16BigEndian(payload) : 1005);

@@ -51,6 +51,25 @@ public sealed class FrameCutterTests
     }
 
     [Fact]
+    public void The_memory_a_large_frame_took_is_given_back_once_it_is_cut()
+    {
+        var cutter = new FrameCutter();
+        var initial = cutter.Capacity;
+        var large = Net.Frames.Frame(7, new byte[900_000]);
+        cutter.Append(large.AsSpan(0, 500_000));
+        Assert.True(cutter.TryCut(new Collector(), out _));
+        Assert.True(cutter.Capacity >= 500_000);
+
+        cutter.Append(large.AsSpan(500_000));
+        cutter.Append(Net.Frames.Frame(8, [1, 2])[..3]);
+        var collector = new Collector();
+        Assert.True(cutter.TryCut(collector, out _));
+
+        Assert.Equal([7], collector.Frames.Select(f => f.Id));
+        Assert.Equal((initial, 3), (cutter.Capacity, cutter.Pending));
+    }
+
+    [Fact]
     public void A_sink_that_throws_never_gets_the_same_frame_again()
     {
         var cutter = new FrameCutter();

@@ -52,6 +52,20 @@ public sealed class IpServiceTests : PlatformTest
         Assert.Equal("ip(203.0.113.7)", Log());
     }
 
+    [Fact]
+    public void An_echo_page_that_never_ends_is_refused_instead_of_read_into_memory()
+    {
+        using var endless = new Vestra.Host.Tests.Net.HttpStub(app => app.MapGet("/ip", async (Microsoft.AspNetCore.Http.HttpContext context) =>
+        {
+            var text = System.Text.Encoding.UTF8.GetBytes(new string('x', 64 << 10));
+            while (!context.RequestAborted.IsCancellationRequested) await context.Response.Body.WriteAsync(text, context.RequestAborted);
+        }));
+        Use(endless.Url + "/ip", endless.Url + "/ip");
+
+        Assert.Equal("", OffTheMainThread(_sdk.GetPublicIp));
+        Assert.Contains(LinesOf(LogSeverity.Error), l => l.Contains("1048576", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("/service/ip.html", "/service/ip.txt", "203.0.113.7")]
     [InlineData("/service/ip.txt", "/service/ip.txt", "203.0.113.7")]

@@ -14,7 +14,8 @@ internal static partial class PublicIpLookup
 {
     private const string SecondMarker = "您的IP地址是：[";
 
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // An echo page is a line of text; a server sending more is refused instead of read into memory.
+    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = 1 << 20 };
 
     [GeneratedRegex("<dd class=\"fz24\">([\\s\\S]+?)<\\/dd>", RegexOptions.Singleline)]
     private static partial Regex FirstPattern();
