@@ -96,6 +96,10 @@ internal sealed class DiscardingBackend : IBackend
         {
         }
 
+        public void FillCircle(Vector2 centre, float radius, Color color)
+        {
+        }
+
         public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
         {
         }

@@ -8,7 +8,7 @@ namespace Vestra.Bench.Window;
 
 /// <summary>
 /// What the scene draws in a steady frame, recorded headless at the window's size: the width and
-/// height in pixels of each shape (sprite, quad, rectangle, polygon), one "width height" line each
+/// height in pixels of each shape (sprite, quad, rectangle, polygon, disc), one "width height" line each
 /// in the file given, which the bare program then draws as as many sprites of those sizes.
 /// Prints "sprites=…" and the calls by kind.
 /// </summary>
@@ -46,6 +46,7 @@ internal static class SceneSprites
         FillRectangleCall rectangle => rectangle.Size,
         DrawQuadCall quad => Bounds(quad.Corners),
         FillPolygonCall polygon => Bounds(polygon.Points),
+        FillCircleCall circle => new System.Numerics.Vector2(2 * circle.Radius),
         _ => null,
     };
 

@@ -54,6 +54,9 @@ public interface IGraphics
     /// <summary>A filled convex polygon, its points in order around it (either way round).</summary>
     void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
 
+    /// <summary>A filled disc of <paramref name="radius"/> pixels about <paramref name="centre"/>.</summary>
+    void FillCircle(Vector2 centre, float radius, Color color);
+
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
     void DrawText(Font font, string text, Vector2 position, float fontSize, Color color);

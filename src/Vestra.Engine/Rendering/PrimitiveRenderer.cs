@@ -9,25 +9,13 @@ namespace Vestra.Engine;
 /// </summary>
 public sealed class PrimitiveRenderer : Renderer
 {
-    // A disc has as many sides as keep its outline within this many pixels of the circle: a marker
-    // a few pixels wide needs 8, not the dozens a large disc does, and each side is drawn.
-    private const float OutlineTolerance = 0.5f;
-    private const int MinCircleSegments = 8;
-    private const int MaxCircleSegments = 48;
-
     private static readonly Vector3[] CubeCorners =
     [
         new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),
         new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),
     ];
 
-    // The points of a unit circle for each number of sides, so a frame of markers takes no sines.
-    private static readonly Vector2[][] UnitCircles = Enumerable.Range(0, MaxCircleSegments + 1)
-        .Select(sides => sides < MinCircleSegments ? [] : Enumerable.Range(0, sides)
-            .Select(i => new Vector2(MathF.Cos(i * MathF.Tau / sides), MathF.Sin(i * MathF.Tau / sides))).ToArray())
-        .ToArray();
-
-    private readonly Vector2[] _points = new Vector2[Math.Max(MaxCircleSegments, CubeCorners.Length)];
+    private readonly Vector2[] _points = new Vector2[CubeCorners.Length];
     private readonly Vector2[] _hull = new Vector2[2 * CubeCorners.Length];
 
     // Fields so templates store them.
@@ -68,18 +56,7 @@ public sealed class PrimitiveRenderer : Renderer
         var scale = Vector3.Abs(Transform.LossyScale);
         var radius = 0.5f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) * camera.PixelsPerUnitAt(centre.Z);
         if (radius < 0.25f) return;
-        var unit = UnitCircles[CircleSegments(radius)];
-        var middle = new Vector2(centre.X, centre.Y);
-        for (var i = 0; i < unit.Length; i++) _points[i] = middle + radius * unit[i];
-        graphics.FillPolygon(_points.AsSpan(0, unit.Length), camera.Shade(Color * Material.Color));
-    }
-
-    /// <summary>Sides of a disc of <paramref name="radius"/> pixels whose edges' middles lie within the tolerance of the circle.</summary>
-    internal static int CircleSegments(float radius)
-    {
-        if (radius <= OutlineTolerance) return MinCircleSegments;
-        var sides = MathF.Ceiling(MathF.PI / MathF.Acos(1 - OutlineTolerance / radius));
-        return (int)Math.Clamp(sides, MinCircleSegments, MaxCircleSegments);
+        graphics.FillCircle(new Vector2(centre.X, centre.Y), radius, camera.Shade(Color * Material.Color));
     }
 
     private void DrawCube(IGraphics graphics, Camera camera)

@@ -14,10 +14,10 @@ public sealed class PrimitiveRendererTests : EngineTest
         camera.Transform.Position = new Vector3(0, 0, -10);
     }
 
-    private FillPolygonCall Drawn()
+    private T Drawn<T>() where T : DrawCall
     {
         EngineLoop.Step();
-        return Assert.IsType<FillPolygonCall>(Assert.Single(Backend.Graphics.Calls));
+        return Assert.IsType<T>(Assert.Single(Backend.Graphics.Calls));
     }
 
     [Fact]
@@ -28,31 +28,12 @@ public sealed class PrimitiveRendererTests : EngineTest
         sphere.Transform.LocalScale = new Vector3(0.1f, 0.4f, 0.2f);
         sphere.Material.Color = Color.Red;
 
-        var disc = Drawn();
+        var disc = Drawn<FillCircleCall>();
 
         Assert.Equal(Color.Red, disc.Color);
-        Assert.All(disc.Points, p => Assert.Equal(20f, Vector2.Distance(new Vector2(500, 200), p), 3));
+        Assert.Equal(new Vector2(500, 200), disc.Centre);
+        Assert.Equal(20f, disc.Radius, 3);
         Assert.Null(sphere.SceneObject.GetComponent<Collider>());
-    }
-
-    [Theory]
-    [InlineData(0.02f, 8)]
-    [InlineData(0.1f, 8)]
-    [InlineData(1f, 23)]
-    [InlineData(3f, 39)]
-    [InlineData(10f, 48)]
-    public void A_disc_has_as_many_sides_as_keep_its_outline_within_half_a_pixel(float scale, int sides)
-    {
-        var sphere = PrimitiveRenderer.Create(PrimitiveShape.Sphere, "marker");
-        sphere.Transform.LocalScale = new Vector3(scale);
-
-        var disc = Drawn().Points;
-        var radius = 50 * scale;
-
-        Assert.Equal(sides, disc.Length);
-        Assert.All(disc, p => Assert.Equal(radius, Vector2.Distance(new Vector2(400, 300), p), 3));
-        // The middle of each side, the point farthest in from the circle.
-        if (disc.Length < 48) Assert.True(radius * (1 - MathF.Cos(MathF.PI / disc.Length)) <= 0.5f);
     }
 
     [Theory]
@@ -63,7 +44,7 @@ public sealed class PrimitiveRendererTests : EngineTest
         var cube = PrimitiveRenderer.Create(PrimitiveShape.Cube, "hit");
         cube.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
 
-        var outline = Drawn().Points;
+        var outline = Drawn<FillPolygonCall>().Points;
 
         Assert.Equal(corners, outline.Length);
         Assert.Equal(width, outline.Max(p => p.X) - outline.Min(p => p.X), 1);
@@ -76,6 +57,6 @@ public sealed class PrimitiveRendererTests : EngineTest
         var cube = PrimitiveRenderer.Create(PrimitiveShape.Cube, "hit");
         cube.Transform.LocalEulerAngles = new Vector3(30, 40, 0);
 
-        Assert.Equal(6, Drawn().Points.Length);
+        Assert.Equal(6, Drawn<FillPolygonCall>().Points.Length);
     }
 }

@@ -162,6 +162,32 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
         Assert.Equal((Blue, Blue), (bottom.At(52, 12), bottom.At(128, 28)));
     }
 
+    // A small and a large yellow disc on the blue half, and a rectangle drawn after them.
+    private sealed class Discs : IRenderPass
+    {
+        public int Order => 1;
+
+        public void Render(IGraphics graphics)
+        {
+            graphics.FillCircle(new Vector2(40, 75), 4, Yellow.ToColor());
+            graphics.FillCircle(new Vector2(150, 75), 20, Yellow.ToColor());
+            graphics.FillRectangle(new Vector2(90, 70), new Vector2(10, 10), Vector2.Zero, 0, Red.ToColor());
+        }
+    }
+
+    [Fact]
+    public void Discs_fill_their_radius_and_shapes_after_them_keep_their_colour()
+    {
+        EngineLoop.AddRenderPass(new Discs());
+
+        var bottom = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 50));
+
+        // Frame row 75 is row 25 of the bottom half.
+        Assert.Equal((Yellow, Yellow, Yellow), (bottom.At(40, 25), bottom.At(150, 25), bottom.At(150 + 17, 25)));
+        Assert.Equal((Blue, Blue, Blue), (bottom.At(46, 25), bottom.At(150 + 23, 25), bottom.At(150 + 17, 25 + 17)));
+        Assert.Equal(Red, bottom.At(95, 25));
+    }
+
     [Fact]
     public void The_frame_is_read_before_it_is_shown_and_not_after()
     {

@@ -22,6 +22,7 @@ internal sealed class NullGraphics(IGraphics measuring) : IGraphics
     public void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint) => Calls++;
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint) => Calls++;
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls++;
+    public void FillCircle(Vector2 centre, float radius, Color color) => Calls++;
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls++;
     public void DrawText(Font font, string text, Vector2 position, float fontSize, Color color) => Calls++;
     public Vector2 MeasureText(Font font, string text, float fontSize) => measuring.MeasureText(font, text, fontSize);

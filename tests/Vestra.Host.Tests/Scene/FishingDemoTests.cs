@@ -28,7 +28,7 @@ public sealed class FishingDemoTests : HostTest
         Assert.True(bulletsSeen.Count > 40, $"{bulletsSeen.Count} bullets");
         Assert.True(hits > 0, "no bullet hit a fish");
         var calls = Backend.Graphics.Calls;
-        Assert.True(calls.OfType<FillPolygonCall>().Count(c => c.Color == FishingDemo.BulletColor) > 3);
+        Assert.True(calls.OfType<FillCircleCall>().Count(c => c.Color == FishingDemo.BulletColor) > 3);
         Assert.True(calls.OfType<FillRectangleCall>().Count(c => c.Color == FishingDemo.FishColor) > 3);
         Assert.Empty(LinesOf(LogSeverity.Error));
     }

@@ -14,6 +14,8 @@ public sealed record DrawQuadCall(Texture? Texture, Vector2[] Corners, Vector2[]
 
 public sealed record FillPolygonCall(Vector2[] Points, Color Color) : DrawCall;
 
+public sealed record FillCircleCall(Vector2 Centre, float Radius, Color Color) : DrawCall;
+
 public sealed record BeginRenderTargetCall(Texture Target, Color Clear) : DrawCall;
 
 public sealed record EndRenderTargetCall : DrawCall;

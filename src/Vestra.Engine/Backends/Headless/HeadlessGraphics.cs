@@ -106,6 +106,12 @@ public sealed class HeadlessGraphics : IGraphics
         if (RecordsDrawing) _calls.Add(new FillPolygonCall(points.ToArray(), color));
     }
 
+    public void FillCircle(Vector2 centre, float radius, Color color)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(radius);
+        if (RecordsDrawing) _calls.Add(new FillCircleCall(centre, radius, color));
+    }
+
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         if (RecordsDrawing) _calls.Add(new DrawLineCall(from, to, thickness, color));

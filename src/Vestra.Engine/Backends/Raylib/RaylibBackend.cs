@@ -69,6 +69,7 @@ public sealed class RaylibBackend : IBackend
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException($"Raylib could not open a {options.Width}x{options.Height} window.");
         _opened = true;
+        _graphics.Open();
         _audio.Open();
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         // The backend paces the frames itself; frames never go through Raylib's end of drawing.

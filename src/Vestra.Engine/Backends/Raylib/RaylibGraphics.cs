@@ -13,6 +13,15 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly Stack<Raylib_cs.RenderTexture2D> _targets = new();
     private const int MaxStackPoints = 64;
 
+    // Discs are one textured quad of this picture, tinted; larger ones than it draws crisply are
+    // drawn as polygons. Shapes take their white from its middle, so discs, rectangles and polygons
+    // share one texture and go to the device in long runs.
+    private const int DiscSize = 256;
+    private const float LargestDiscRadius = DiscSize;
+    private static readonly Raylib_cs.Rectangle DiscSource = new(0, 0, DiscSize, DiscSize);
+    private static readonly Raylib_cs.Rectangle DiscMiddle = new(DiscSize / 2 - 8, DiscSize / 2 - 8, 16, 16);
+    private Raylib_cs.Texture2D _disc;
+
     private Raylib_cs.Shader? _grayscale;
     private int _grayscaleDepth;
 
@@ -31,6 +40,39 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
             finalColor = vec4(grey, grey, grey, pixel.a);
         }
         """;
+
+    /// <summary>Makes what drawing needs once the window is open.</summary>
+    public unsafe void Open()
+    {
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        var radius = DiscSize / 2f;
+        for (var y = 0; y < DiscSize; y++)
+        {
+            for (var x = 0; x < DiscSize; x++)
+            {
+                // A pixel's coverage of the disc, from its centre's distance to the edge.
+                var distance = MathF.Sqrt((x + 0.5f - radius) * (x + 0.5f - radius) + (y + 0.5f - radius) * (y + 0.5f - radius));
+                var offset = (y * DiscSize + x) * 4;
+                pixels[offset] = pixels[offset + 1] = pixels[offset + 2] = 255;
+                pixels[offset + 3] = (byte)(255 * Math.Clamp(radius - distance + 0.5f, 0, 1));
+            }
+        }
+        fixed (byte* data = pixels)
+        {
+            _disc = Rl.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = data,
+                Width = DiscSize,
+                Height = DiscSize,
+                Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        if (_disc.Id == 0) throw new InvalidOperationException("The disc texture could not be uploaded to the graphics device.");
+        Rl.GenTextureMipmaps(ref _disc);
+        Rl.SetTextureFilter(_disc, Raylib_cs.TextureFilter.Trilinear);
+        Rl.SetShapesTexture(_disc, DiscMiddle);
+    }
 
     /// <summary>Between the backend's begin and end of a frame.</summary>
     public bool InFrame { get; set; }
@@ -217,6 +259,17 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         return area > 0;
     }
 
+    public void FillCircle(Vector2 centre, float radius, Color color)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(radius);
+        if (radius > LargestDiscRadius)
+        {
+            Rl.DrawCircleV(centre, radius, ToRaylib(color));
+            return;
+        }
+        Rl.DrawTexturePro(_disc, DiscSource, new Raylib_cs.Rectangle(centre.X, centre.Y, 2 * radius, 2 * radius), new Vector2(radius, radius), 0, ToRaylib(color));
+    }
+
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Rl.DrawLineEx(from, to, thickness, ToRaylib(color));
 
     public void DrawText(Font font, string text, Vector2 position, float fontSize, Color color)
@@ -274,6 +327,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        if (_disc.Id != 0) Rl.UnloadTexture(_disc);
+        _disc = default;
         if (_grayscale is { } shader) Rl.UnloadShader(shader);
         _grayscale = null;
         foreach (var texture in _textures.ToArray()) UnloadTexture(texture);
