@@ -13,14 +13,44 @@ internal static class AppProcess
     public static Result Run(string? display, string dataFolder, params string[] args) => RunIn(null, display, dataFolder, args);
 
     /// <summary>Runs the app from <paramref name="workingDirectory"/>, where it looks for its settings file first.</summary>
-    public static Result RunIn(string? workingDirectory, string? display, string dataFolder, params string[] args)
+    public static Result RunIn(string? workingDirectory, string? display, string dataFolder, params string[] args) =>
+        Wait(Start(workingDirectory, display, dataFolder, args));
+
+    /// <summary>
+    /// Runs the app without a window in a network namespace of its own whose only interface is
+    /// loopback, as on a machine without any network; none when the namespace cannot be made (it needs root).
+    /// </summary>
+    public static Result? RunWithLoopbackOnly(string workingDirectory, string dataFolder, params string[] args)
     {
-        using var process = Start(workingDirectory, display, dataFolder, args);
+        var start = StartInfo(workingDirectory, null, dataFolder, []);
+        var check = new ProcessStartInfo("unshare", ["-n", "ip", "link", "set", "lo", "up"]) { RedirectStandardError = true, UseShellExecute = false };
+        try
+        {
+            using var probe = Process.Start(check)!;
+            probe.WaitForExit(10_000);
+            if (probe.ExitCode != 0) return null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        var app = start.FileName;
+        start.FileName = "unshare";
+        start.ArgumentList.Clear();
+        foreach (var argument in new[] { "-n", "sh", "-c", "ip link set lo up && exec \"$0\" \"$@\"", app, Path.Combine(AppContext.BaseDirectory, "Vestra.App.dll") })
+            start.ArgumentList.Add(argument);
+        foreach (var argument in args) start.ArgumentList.Add(argument);
+        return Wait(Process.Start(start) ?? throw new InvalidOperationException("Vestra.App did not start."));
+    }
+
+    private static Result Wait(Process started)
+    {
+        using var process = started;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Patience))
         {
-            process.Kill();
+            process.Kill(entireProcessTree: true);
             throw new TimeoutException($"Vestra.App did not finish within {Patience.TotalSeconds} seconds.");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
@@ -54,7 +84,10 @@ internal static class AppProcess
         return new Result(process.ExitCode, output.ToString(), await errors);
     }
 
-    private static Process Start(string? workingDirectory, string? display, string dataFolder, string[] args)
+    private static Process Start(string? workingDirectory, string? display, string dataFolder, string[] args) =>
+        Process.Start(StartInfo(workingDirectory, display, dataFolder, args)) ?? throw new InvalidOperationException("Vestra.App did not start.");
+
+    private static ProcessStartInfo StartInfo(string? workingDirectory, string? display, string dataFolder, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -70,6 +103,6 @@ internal static class AppProcess
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment["XDG_DATA_HOME"] = dataFolder;
-        return Process.Start(start) ?? throw new InvalidOperationException("Vestra.App did not start.");
+        return start;
     }
 }

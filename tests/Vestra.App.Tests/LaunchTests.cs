@@ -58,6 +58,18 @@ public sealed partial class LaunchTests : IDisposable
     }
 
     [Fact]
+    public void On_a_machine_whose_only_network_is_loopback_the_normal_start_reaches_the_lobby()
+    {
+        if (AppProcess.RunWithLoopbackOnly(_folder, _folder, "--headless", "--frames", "720") is not { } run)
+        {
+            Console.WriteLine("launch: loopback only: skipped, no network namespace could be made (it needs root)");
+            return;
+        }
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Single(Regex.Matches(run.Output, "Lobby: Game.Initialize, network started: true"));
+    }
+
+    [Fact]
     public void The_window_shows_the_panel_with_its_bar_growing_while_the_lobby_downloads()
     {
         // Slow downloads keep the panel on screen long enough to be caught mid-way twice.
