@@ -107,6 +107,7 @@ public sealed class HostileServerTests : ShippedLobbyTest
             ("WebSocket fragments without end", () => WebSocketTooBig(Socket.EndlessFragments)),
             ("WebSocket garbage after each handshake", WebSocketGarbage),
             ("100,000 WebSocket texts in a burst", WebSocketFlood),
+            ("a WebSocket server that never reads", WebSocketThatNeverReads),
             ("HTTP redirects to a file, in a loop, and an endless body", HttpFailures),
             ("a game server that never reads", ServerThatNeverReads),
             ("a game server that never answers the login", SilentServer),
@@ -216,6 +217,22 @@ public sealed class HostileServerTests : ShippedLobbyTest
         var (waiting, written) = (manager.WaitingCount, Lines.Count(IsDroppingWarning) - warnings);
         if (manager.DroppedTexts - dropped < 99_000) return $"only {manager.DroppedTexts - dropped} texts dropped";
         return waiting <= WebSocketSettings.Current.MaxWaitingTexts && written is > 0 and <= 6 ? null : $"{waiting} texts waiting, {written} warnings written";
+    }
+
+    private string? WebSocketThatNeverReads()
+    {
+        _webSocket.Mode = Socket.NeverReads;
+        var manager = WebSocketManager.Instance;
+        manager.Init(_webSocket.Url, "HostileTexts", "");
+        StepUntil(() => manager.isConnected, "the channel to open");
+        // 4,000 texts of 64 KiB: 256 MiB, were they all kept.
+        var text = new string('x', 32 << 10);
+        for (var i = 0; i < 4000; i++) manager.SendMsg(text);
+        var refused = WaitForLine("the server is not reading");
+        _webSocket.Mode = Socket.Behave;
+        Vm.DoString("HostileTexts.last = ''");
+        StepUntil(() => Vm.DoString<string>("return HostileTexts.last") == "hello", "a text after the reconnect");
+        return refused.Contains("the limit of 4194304", StringComparison.Ordinal) ? null : "refused past another limit: " + refused;
     }
 
     private string? HttpFailures()

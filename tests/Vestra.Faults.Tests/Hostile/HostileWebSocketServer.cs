@@ -26,6 +26,8 @@ internal sealed class HostileWebSocketServer : HostileListener
         Garbage,
         /// <summary>100,000 short texts in a burst.</summary>
         Flood,
+        /// <summary>Nothing read after the handshake, so the client's texts pile up.</summary>
+        NeverReads,
         /// <summary>The texts of <see cref="Greeting"/>, then quiet.</summary>
         Behave,
     }
@@ -45,6 +47,11 @@ internal sealed class HostileWebSocketServer : HostileListener
     {
         using var _ = socket;
         await HandshakeAsync(socket);
+        if (mode == Behaviour.NeverReads)
+        {
+            await Task.Delay(Timeout.Infinite, Stopping.Token);
+            return;
+        }
         var reading = ReadClosesAsync(socket);
         switch (mode)
         {

@@ -1,6 +1,7 @@
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
+using GameCore;
 
 namespace GameLogic;
 
@@ -8,7 +9,8 @@ namespace GameLogic;
 /// One WebSocket endpoint kept connected: connects, reads text frames, and after a loss waits an
 /// exponential back-off with jitter before the next try (<see cref="WebSocketSettings.Retry"/>),
 /// growing also when connections open and then break. A message past
-/// <see cref="WebSocketSettings.MaxMessageBytes"/> closes the connection with code 1009. Each opened
+/// <see cref="WebSocketSettings.MaxMessageBytes"/> closes the connection with code 1009, and texts
+/// left unsent past <see cref="WebSocketSettings.MaxQueuedSendBytes"/> end it. Each opened
 /// connection sends the login text first, then what <see cref="TrySend"/> queued, in order.
 /// Events ("open", "error", "close") and texts arrive on the channel's own threads.
 /// </summary>
@@ -23,7 +25,7 @@ internal sealed class WebSocketChannel : IDisposable
     private readonly Action<string> _onText;
     private readonly Action<string, string> _onEvent;
     private readonly CancellationTokenSource _stop = new();
-    private Channel<string>? _outgoing;
+    private Outgoing? _outgoing;
 
     public WebSocketChannel(Uri url, Func<string> loginText, Action<string> onText, Action<string, string> onEvent)
     {
@@ -38,8 +40,12 @@ internal sealed class WebSocketChannel : IDisposable
 
     public void Start() => _ = Task.Run(RunAsync);
 
-    /// <summary>Queues one text frame for the open connection; false when none is open.</summary>
-    public bool TrySend(string text) => Volatile.Read(ref _outgoing) is { } outgoing && outgoing.Writer.TryWrite(text);
+    /// <summary>
+    /// Queues one text frame for the open connection; false when none is open, or when the server
+    /// reads so little that the text would take the unsent bytes past the limit, which also ends
+    /// the connection (then the usual reconnect).
+    /// </summary>
+    public bool TrySend(string text) => Volatile.Read(ref _outgoing) is { } outgoing && outgoing.TryQueue(text);
 
     public void Dispose()
     {
@@ -96,20 +102,24 @@ internal sealed class WebSocketChannel : IDisposable
     // Null when the server closed the connection; otherwise why the client closed it.
     private async Task<string?> ServeAsync(ClientWebSocket socket, CancellationToken stop)
     {
-        var outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+        var outgoing = new Outgoing(socket, WebSocketSettings.Current.MaxQueuedSendBytes);
         var login = _loginText();
-        if (login.Length > 0) outgoing.Writer.TryWrite(login);
+        if (login.Length > 0) outgoing.TryQueue(login);
         Volatile.Write(ref _outgoing, outgoing);
         Raise("open", _url.ToString());
-        var sending = SendAllAsync(socket, outgoing.Reader, stop);
+        var sending = SendAllAsync(socket, outgoing, stop);
         try
         {
             return await ReceiveAllAsync(socket, stop).ConfigureAwait(false);
         }
+        catch (Exception) when (outgoing.Refused is not null)
+        {
+            return "closed: " + outgoing.Refused;
+        }
         finally
         {
             Closed();
-            outgoing.Writer.TryComplete();
+            outgoing.Texts.Writer.TryComplete();
             await sending.ConfigureAwait(false);
         }
     }
@@ -149,12 +159,15 @@ internal sealed class WebSocketChannel : IDisposable
     }
 
     // Send failures are swallowed: the receive side sees the broken connection and reports it.
-    private static async Task SendAllAsync(ClientWebSocket socket, ChannelReader<string> texts, CancellationToken stop)
+    private static async Task SendAllAsync(ClientWebSocket socket, Outgoing outgoing, CancellationToken stop)
     {
         try
         {
-            await foreach (var text in texts.ReadAllAsync(stop).ConfigureAwait(false))
+            await foreach (var text in outgoing.Texts.Reader.ReadAllAsync(stop).ConfigureAwait(false))
+            {
                 await socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, stop).ConfigureAwait(false);
+                outgoing.Sent(text);
+            }
         }
         catch (Exception exception) when (exception is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
         {
@@ -176,5 +189,33 @@ internal sealed class WebSocketChannel : IDisposable
         catch (Exception exception) when (exception is WebSocketException or OperationCanceledException or IOException)
         {
         }
+    }
+
+    /// <summary>One connection's texts waiting to be sent, bounded by their bytes.</summary>
+    private sealed class Outgoing(ClientWebSocket socket, long maxBytes)
+    {
+        private long _bytes;
+
+        public Channel<string> Texts { get; } = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+
+        /// <summary>Why the connection was ended for a server that does not read; null while it was not.</summary>
+        public string? Refused { get; private set; }
+
+        public bool TryQueue(string text)
+        {
+            var size = SizeOf(text);
+            var waiting = Interlocked.Add(ref _bytes, size);
+            if (waiting <= maxBytes) return Texts.Writer.TryWrite(text);
+            Interlocked.Add(ref _bytes, -size);
+            if (Refused is not null) return false;
+            Refused = $"{waiting - size} bytes wait to be sent and a text of {size} would pass the limit of {maxBytes}; the server is not reading";
+            BaseLogger.LogWarning("WebSocket " + Refused);
+            socket.Abort();
+            return false;
+        }
+
+        public void Sent(string text) => Interlocked.Add(ref _bytes, -SizeOf(text));
+
+        private static long SizeOf(string text) => (long)text.Length * sizeof(char);
     }
 }

@@ -13,5 +13,8 @@ public sealed record WebSocketSettings
 
     public long MaxWaitingBytes { get; init; } = 8L << 20;
 
+    /// <summary>Texts waiting to leave past this many bytes (two a character) end the connection: the server is not reading.</summary>
+    public long MaxQueuedSendBytes { get; init; } = 4L << 20;
+
     public RetrySettings Retry { get; init; } = new();
 }
