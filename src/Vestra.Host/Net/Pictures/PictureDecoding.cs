@@ -11,6 +11,9 @@ namespace GameLogic;
 /// </summary>
 internal sealed class PictureDecoding
 {
+    // Each decode may hold up to the decoded limit; however many pictures scripts ask for at once, two decode at a time.
+    private static readonly SemaphoreSlim Decoders = new(2);
+
     private readonly byte[] _bytes;
     private readonly string _name;
 
@@ -32,7 +35,18 @@ internal sealed class PictureDecoding
     public IEnumerator Run()
     {
         var limits = Limits;
-        var decode = Task.Run(() => Picture.Decode(_bytes, _name, limits));
+        var decode = Task.Run(async () =>
+        {
+            await Decoders.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                return Picture.Decode(_bytes, _name, limits);
+            }
+            finally
+            {
+                Decoders.Release();
+            }
+        });
         while (!decode.IsCompleted) yield return null;
         if (!decode.IsCompletedSuccessfully)
         {
