@@ -85,6 +85,7 @@ public sealed class ScriptLifecycleTests : ScriptTest
             """.Replace("GlobalEvent.", "GameLogic.GlobalEvent.", StringComparison.Ordinal));
         GlobalEvent.updateEvent();
         Assert.Equal(1.0, Vm.DoString("return ticks")[0]);
+        GlobalEvent.dispatchAsync("lifecycle.test");
         var timers = new SceneObject("Timers").AddComponent<TimerManager>();
         timers.OnTimeInvoke(0.01f, Vm.DoString<Action>("return function() timed = true end")!, firstCall: true, once: false);
         timers.OnTimeInvoke(0.01f, () => heardByHost++, firstCall: true, once: true);
@@ -98,7 +99,7 @@ public sealed class ScriptLifecycleTests : ScriptTest
         NetworkManager.DispatchMessage(9001, 0, new ByteBuffer());
         Frames(2);
 
-        Assert.Equal(3, heardByHost);
+        Assert.Equal(4, heardByHost);
         Assert.Equal(1, button.Clicked.ListenerCount);
         Assert.DoesNotContain(Lines, line => line.Contains(ReleasedLine, StringComparison.Ordinal));
         GlobalEvent.remove("lifecycle.test", hostHandler);

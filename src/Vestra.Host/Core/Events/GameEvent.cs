@@ -75,14 +75,20 @@ public class GameEvent
         _useOnceEventDic.Clear();
     }
 
-    /// <summary>Takes every handler <paramref name="match"/> picks off every name, use-once and update list; how many went.</summary>
-    /// <remarks>Dispatches already queued for the next frame step still reach their handlers.</remarks>
+    /// <summary>Takes every handler <paramref name="match"/> picks off every name, use-once and update list, and out of the
+    /// dispatches queued for the next frame step; how many registrations went.</summary>
     public int RemoveHandlers(Predicate<Delegate> match)
     {
         ArgumentNullException.ThrowIfNull(match);
         var removed = 0;
         foreach (var handlers in _eventDic.Values) removed += handlers.RemoveAll(h => match(h));
         foreach (var handlers in _useOnceEventDic.Values) handlers.RemoveAll(h => match(h));
+        lock (_asyncEventList)
+        {
+            var queued = _asyncEventList.Where(info => !match(info.eventHandler)).ToList();
+            _asyncEventList.Clear();
+            foreach (var info in queued) _asyncEventList.Enqueue(info);
+        }
         lock (_updateEvents)
         {
             removed += _updateEvents.RemoveAll(entry =>
