@@ -322,12 +322,7 @@ public sealed class UpdateDialogScenarios : IClassFixture<UpdateDialogScenarios.
     [Fact]
     public void A_group_build_translates_its_addresses_and_asks_the_info_service_at_its_root()
     {
-        var group = new SettingInfo
-        {
-            bundleMode = true, luaBundleMode = true, isUpdate = true,
-            serverInfos = [new ServerInfo { ServerName = "local", ServerUrl = Run.Server.ServiceRoot, GroupName = "group-1" }],
-        };
-        LaunchScenes.Register(Run.Server.SwitchUrl, group);
+        RegisterGroupBuild();
         Run.Start();
 
         Run.RunUntil(() => Run.InLobby, "the lobby");
@@ -335,6 +330,33 @@ public sealed class UpdateDialogScenarios : IClassFixture<UpdateDialogScenarios.
         Assert.DoesNotContain(Run.Lines, l => l.Contains("////", StringComparison.Ordinal));
         Assert.Equal(ServedPlatformVersion(), LaunchRun.StoredPlatformVersion);
     }
+
+    [Fact]
+    public void A_group_build_whose_extra_address_cannot_be_translated_asks_again_and_translates_every_address_of_the_new_answer()
+    {
+        var record = Run.Server.ServerRecord;
+        record.extent = [Run.Server.ServiceRoot + "/files/", "ws:"];
+        Run.Server.ServerRecord = record;
+        RegisterGroupBuild();
+        Run.Start();
+
+        Assert.Equal(NetError, Run.WaitForBox("the box of the address that cannot be translated"));
+        var host = "127.0.0.1:" + Run.Server.Port;
+        record.extent = [Run.Server.ServiceRoot + "/files/", $"ws://{host}/announcements"];
+        Run.Server.ServerRecord = record;
+        Run.Press(Retry);
+        Run.RunUntil(() => Run.InLobby, "the lobby");
+
+        // The retry's answer is a new record: its first address is translated too, not skipped.
+        Assert.Equal([$"http://{host}", $"ws://{host}"], ServerConfig.serverConfig!.extent);
+    }
+
+    // The game scene of a build that belongs to a server group, against the same local services.
+    private void RegisterGroupBuild() => LaunchScenes.Register(Run.Server.SwitchUrl, new SettingInfo
+    {
+        bundleMode = true, luaBundleMode = true, isUpdate = true,
+        serverInfos = [new ServerInfo { ServerName = "local", ServerUrl = Run.Server.ServiceRoot, GroupName = "group-1" }],
+    });
 
     // The row's story for the scenario table, then the run is taken down.
     private void Finish()
