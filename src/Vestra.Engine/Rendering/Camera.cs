@@ -216,12 +216,15 @@ public sealed class Camera : Component, IRenderPass
         var toCamera = WorldToCameraMatrix;
         var index = 0;
         var tag = ReplacementShader is null ? "" : ReplacementTag;
+        // On the screen, a renderer placed in a canvas is drawn by the interface pass at its order among the canvases.
+        var toScreen = TargetTexture is null;
         // An index loop over the world's list: drawing adds no components, and a steady frame allocates nothing.
         var components = World.Current.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Renderer { IsDrawn: true } renderer || !Sees(renderer.SceneObject.Layer)) continue;
             if (tag.Length > 0 && renderer.Material.GetTag(tag).Length == 0) continue;
+            if (toScreen && UI.Canvas.NearestTo(renderer.Transform) is not null) continue;
             _drawList.Add((renderer, Vector3.Transform(renderer.Transform.Position, toCamera).Z, index++));
         }
         _drawList.Sort(static (a, b) =>

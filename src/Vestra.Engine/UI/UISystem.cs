@@ -5,8 +5,10 @@ namespace Vestra.Engine.UI;
 
 /// <summary>
 /// The interface of one engine run: its canvases, the layout pass that places every element,
-/// the drawing pass after the cameras, and hit testing against what the pass placed. The pass
-/// keeps its lists between frames, so a steady frame allocates nothing.
+/// the drawing pass after the cameras, and hit testing against what the pass placed. Renderers
+/// placed in a canvas are drawn here, as their cameras see them, at their sorting order among the
+/// canvases' layers, so an effect can sit above a panel. The pass keeps its lists between frames,
+/// so a steady frame allocates nothing.
 /// </summary>
 internal sealed class UISystem : IRenderPass
 {
@@ -48,6 +50,7 @@ internal sealed class UISystem : IRenderPass
         foreach (var layer in _layers)
         {
             layer.Items.Clear();
+            layer.Renderer = null;
             _spareLayers.Add(layer);
         }
         _layers.Clear();
@@ -74,6 +77,13 @@ internal sealed class UISystem : IRenderPass
         var openClip = -1;
         foreach (var layer in _layers)
         {
+            if (layer.Renderer is { } renderer)
+            {
+                if (openClip >= 0) graphics.EndClip();
+                openClip = -1;
+                DrawAsCamerasSee(graphics, renderer);
+                continue;
+            }
             var items = layer.Items;
             for (var i = 0; i < items.Count; i++)
             {
@@ -98,6 +108,22 @@ internal sealed class UISystem : IRenderPass
             }
         }
         if (openClip >= 0) graphics.EndClip();
+    }
+
+    // Through every camera that draws to the screen and sees the renderer's layer, as the camera itself would have.
+    private static void DrawAsCamerasSee(IGraphics graphics, Renderer renderer)
+    {
+        var components = World.Current.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera { IsActiveAndEnabled: true, TargetTexture: null } camera || !camera.Sees(renderer.SceneObject.Layer)) continue;
+            try
+            {
+                renderer.RaiseDrawing(camera);
+                renderer.Draw(graphics, camera);
+            }
+            catch (Exception ex) { Log.Exception(ex, $"Drawing {renderer.GetType().Name} on '{renderer.Name}' failed"); }
+        }
     }
 
     /// <summary>The top-most graphic under <paramref name="uiPoint"/> that takes the pointer, from a fresh layout.</summary>
@@ -169,6 +195,9 @@ internal sealed class UISystem : IRenderPass
                     break;
                 case Mask { Enabled: true } found:
                     mask = found;
+                    break;
+                case Renderer { IsDrawn: true } renderer:
+                    NewRendererLayer(state.Layer.Canvas, renderer);
                     break;
             }
         }
@@ -263,9 +292,17 @@ internal sealed class UISystem : IRenderPass
         }
         layer.Canvas = canvas;
         layer.SortingOrder = canvas.SortingOrder;
+        layer.Renderer = null;
         layer.Sequence = _layers.Count;
         _layers.Add(layer);
         return layer;
+    }
+
+    private void NewRendererLayer(Canvas canvas, Renderer renderer)
+    {
+        var layer = NewLayer(canvas);
+        layer.SortingOrder = renderer.SortingOrder;
+        layer.Renderer = renderer;
     }
 
     private static bool HasHitTester(Canvas canvas) => canvas.SceneObject.GetComponent<CanvasHitTester>() is { Enabled: true };

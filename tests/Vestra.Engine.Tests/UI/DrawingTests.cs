@@ -42,6 +42,34 @@ public sealed class DrawingTests : UITest
         Assert.Equal(Color.Red, fill.Color);
     }
 
+    [Theory]
+    [InlineData(5, "red,effect,blue")]
+    [InlineData(20, "red,blue,effect")]
+    [InlineData(-1, "effect,red,blue")]
+    public void A_renderer_placed_in_a_canvas_is_drawn_at_its_sorting_order_among_the_canvases(int order, string expected)
+    {
+        // A camera over interface space, as a canvas's effects are placed in it.
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.OrthographicSize = 300;
+        camera.Transform.Position = new Vector3(400, 300, -10);
+        var panel = NewElement<Image>("panel", _canvas, Vector2.Zero, new Vector2(100, 100));
+        panel.Color = Color.Red;
+        var above = NewElement<Image>("above", NewCanvas("above", sortingOrder: 10), Vector2.Zero, new Vector2(50, 50));
+        above.Color = Color.Blue;
+        var effect = new SceneObject("effect", panel.Transform).AddComponent<SpriteRenderer>();
+        effect.Texture = Picture(4, 4);
+        effect.SortingOrder = order;
+
+        var drawn = Frame().Select(call => call switch
+        {
+            FillRectangleCall fill => fill.Color == Color.Red ? "red" : "blue",
+            DrawTextureCall or DrawQuadCall => "effect",
+            _ => null,
+        }).OfType<string>();
+
+        Assert.Equal(expected, string.Join(",", drawn));
+    }
+
     [Fact]
     public void A_graphic_on_a_grey_material_is_drawn_in_grayscale_and_the_next_one_is_not()
     {
