@@ -59,6 +59,35 @@ public sealed class SignedUpdateTests : UpdateTest
     }
 
     [Fact]
+    public void A_failed_update_replaces_no_file_of_the_installed_version_while_new_names_arrive_checked()
+    {
+        Update.Publish(Game, 1, new Dictionary<string, byte[]> { ["fish/a.bin"] = TestBytes.Random(3000, 1), ["fish/b.bin"] = TestBytes.Random(3000, 2) }, Update.Signer);
+        Finish(Begin());
+        var changed = TestBytes.Random(3000, 3);
+        var added = TestBytes.Random(3000, 4);
+        Update.Publish(Game, 2, new Dictionary<string, byte[]> { ["fish/a.bin"] = changed, ["fish/b.bin"] = TestBytes.Random(3000, 2), ["fish/c.bin"] = added }, Update.Signer);
+        var served = ServedPath(2, "fish/a.bin");
+        var forged = changed.ToArray();
+        forged[5] ^= 1;
+        File.WriteAllBytes(served, TestBytes.WithChecksum(forged, TestBytes.Checksum(changed)));
+
+        var log = Begin();
+        RunUntil(() => log.States.Contains(State.UpdateResourcesFailed), "the failed download");
+
+        Assert.Equal(TestBytes.Random(3000, 1), File.ReadAllBytes(AppConst.PersistentDataPath + "fish/a.bin"));
+        Assert.Equal(added, File.ReadAllBytes(AppConst.PersistentDataPath + "fish/c.bin"));
+        Assert.Equal(1, VersionManager.Instance.GetLocalVersion(Game));
+        Assert.True(StartUpCheckPasses(1));
+
+        // The server put right, the retry installs the version whole.
+        File.WriteAllBytes(served, changed);
+        Manager.BeginDownLoad(true);
+        Finish(log);
+        Assert.Equal((true, State.Success, (object?)2), log.Last);
+        Update.AssertInstalled(Game, 2);
+    }
+
+    [Fact]
     public void A_version_signed_with_another_key_is_refused()
     {
         var before = InstallFirstAndPublishSecond();

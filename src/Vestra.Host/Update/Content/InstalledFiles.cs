@@ -10,6 +10,9 @@ namespace ResUpdate;
 /// </summary>
 internal static class InstalledFiles
 {
+    /// <summary>How many files a pass reads at once: half the cores, leaving the rest to the frames and the downloads.</summary>
+    public static ParallelOptions Parallelism => new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
     /// <summary>Every file below <paramref name="dataRoot"/> + <paramref name="folder"/>, in name order, with its checksum.</summary>
     public static List<ResourceFile> Scan(string dataRoot, string folder, SignedList? signed = null)
     {
@@ -18,7 +21,7 @@ internal static class InstalledFiles
         var paths = FileUtil.GetAllFiles(dataRoot + folder);
         Array.Sort(paths, StringComparer.Ordinal);
         var files = new ResourceFile[paths.Length];
-        Parallel.For(0, paths.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+        Parallel.For(0, paths.Length, Parallelism, i =>
         {
             var name = Path.GetRelativePath(dataRoot, paths[i]).Replace('\\', '/');
             files[i] = new ResourceFile(name, signed is null ? FileToCRC32.GetFileCRC32(paths[i]) : SignedChecksum(paths[i], name, signed));

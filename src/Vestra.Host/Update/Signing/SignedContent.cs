@@ -70,7 +70,7 @@ internal static class SignedContent
     {
         if (!TryAccept(key, game, version, 0, ManifestPath(dataRoot, folder), SignaturePath(dataRoot, folder), out var list, out why)) return false;
         var mismatch = default(string);
-        Parallel.ForEach(list!.Files, Options, (file, loop) =>
+        Parallel.ForEach(list!.Files, InstalledFiles.Parallelism, (file, loop) =>
         {
             var path = File.Exists(dataRoot + file.Key) ? dataRoot + file.Key : streamRoot + file.Key;
             if (FileDigest.Equal(FileDigest.Sha256(path), file.Value)) return;
@@ -90,7 +90,7 @@ internal static class SignedContent
     {
         var newCrc = manifest.files.ToDictionary(f => f.fileName, f => f.crc, StringComparer.Ordinal);
         var screened = new ResourceFile[packaged.Count];
-        Parallel.For(0, packaged.Count, Options, i =>
+        Parallel.For(0, packaged.Count, InstalledFiles.Parallelism, i =>
         {
             var entry = packaged[i];
             var keep = !(newCrc.TryGetValue(entry.fileName, out var crc) && crc == entry.crc && list.Files.TryGetValue(entry.fileName, out var digest))
@@ -99,6 +99,4 @@ internal static class SignedContent
         });
         return screened.ToList();
     }
-
-    private static ParallelOptions Options => new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
 }
