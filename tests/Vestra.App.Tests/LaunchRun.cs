@@ -187,6 +187,8 @@ internal sealed class LaunchRun : IDisposable
         Util.Pinger = _savedPinger;
         ServerConfig.serverConfig = null;
         AppConfigs.appConfigs = null;
+        // The services' content key, which the normal start set, is theirs alone.
+        ResUpdate.ContentKey.Current = null;
         AppConst.PersistentDataPath = _savedPersistent;
         AppConst.StreamPath = _savedStream;
         Paths.DataDirectory = null;
