@@ -207,6 +207,26 @@ public sealed class UpdateDialogScenarios : IClassFixture<UpdateDialogScenarios.
     }
 
     [Fact]
+    public void Content_its_key_did_not_sign_shows_the_refusal_box_installs_nothing_and_the_retry_reaches_the_lobby_once_it_is_right()
+    {
+        var run = Run;
+        var signature = $"/Android/Platform/Platform{ServedPlatformVersion()}/platform/files.sig";
+        Run.Server.Faults.Set(signature, ContentFault.Corrupt(atByte: 40));
+        run.Start();
+
+        Assert.Equal("更新内容未通过安全校验，已拒绝安装，请稍后重试", Run.WaitForBox("the refusal box"));
+        Assert.Equal([Retry], Run.Captions());
+        Assert.False(Run.InLobby);
+        Assert.NotEqual(ServedPlatformVersion(), LaunchRun.StoredPlatformVersion);
+        Assert.False(File.Exists(DataFolder + AppConst.PlatformPath + "/platform/files.unity3d"));
+
+        Run.Server.Faults.Clear(signature);
+        Run.Press(Retry);
+        Run.RunUntil(() => Run.InLobby, "the lobby");
+        Assert.Equal(ServedPlatformVersion(), LaunchRun.StoredPlatformVersion);
+    }
+
+    [Fact]
     public void Without_a_network_the_retry_box_stays_until_the_network_is_back()
     {
         var run = Run;
