@@ -22,15 +22,9 @@ rounds=${ROUNDS:-3}
 here=$(cd "$(dirname "$0")" && pwd)
 . "$here/../Shared/figures.sh"
 repo=$(cd "$here/../.." && pwd)
+. "$here/../Shared/servers.sh"
 work=$(mktemp -d)
-server_pid=""
-nginx_pid=""
-cleanup() {
-  if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; fi
-  if [ -n "$nginx_pid" ]; then kill "$nginx_pid" 2>/dev/null || true; wait "$nginx_pid" 2>/dev/null || true; fi
-  rm -rf "$work"
-}
-trap cleanup EXIT
+trap 'stop_servers; rm -rf "$work"' EXIT
 
 dotnet build -c Release -v q -nologo "$here" >/dev/null
 dotnet build -c Release -v q -nologo "$repo/tools/Vestra.DevServer" >/dev/null
@@ -47,37 +41,14 @@ $bench publish "$content" warm "$key" >/dev/null
 $bench publish "$content" small "$key" >"$work/small.txt"
 $bench publish "$content" large "$key" >"$work/large.txt"
 
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
+port=$(free_port)
 dotnet "$repo/tools/Vestra.DevServer/bin/Release/net10.0/Vestra.DevServer.dll" \
   --content "$content" --port "$port" --settings "$work/settings.json" >"$work/server.log" 2>&1 &
-server_pid=$!
-for _ in $(seq 100); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
+server_pids+=($!)
+wait_for_port "$port"
 url="http://127.0.0.1:$port/"
 
-nginx_port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
-cat >"$work/nginx.conf" <<CONF
-daemon off;
-master_process off;
-worker_processes 1;
-error_log $work/nginx-error.log warn;
-pid $work/nginx.pid;
-events { worker_connections 64; }
-http {
-  access_log off;
-  client_body_temp_path $work/body;
-  proxy_temp_path $work/proxy;
-  fastcgi_temp_path $work/fastcgi;
-  scgi_temp_path $work/scgi;
-  uwsgi_temp_path $work/uwsgi;
-  sendfile on;
-  keepalive_requests 100000;
-  server { listen 127.0.0.1:$nginx_port; root $content; }
-}
-CONF
-PATH="$PATH:/usr/sbin" nginx -e "$work/nginx-error.log" -p "$work" -c "$work/nginx.conf" &
-nginx_pid=$!
-for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$nginx_port") 2>/dev/null && break; sleep 0.1; done
-nginx_url="http://127.0.0.1:$nginx_port/"
+start_nginx "$content" "$work/nginx"
 
 data="$work/data"
 # ours GAME [CONTENT_URL]: the update, its files from CONTENT_URL (default: the DevServer).

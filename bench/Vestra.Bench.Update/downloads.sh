@@ -12,13 +12,9 @@ set -euo pipefail
 rounds=${ROUNDS:-3}
 here=$(cd "$(dirname "$0")" && pwd)
 . "$here/../Shared/figures.sh"
+. "$here/../Shared/servers.sh"
 work=$(mktemp -d)
-nginx_pid=""
-cleanup() {
-  if [ -n "$nginx_pid" ]; then kill "$nginx_pid" 2>/dev/null || true; wait "$nginx_pid" 2>/dev/null || true; fi
-  rm -rf "$work"
-}
-trap cleanup EXIT
+trap 'stop_servers; rm -rf "$work"' EXIT
 
 dotnet build -c Release -v q -nologo "$here" >/dev/null
 bench="dotnet $here/bin/Release/net10.0/Vestra.Bench.Update.dll"
@@ -33,29 +29,8 @@ single=$(describe single.bin)
 parts=("$(describe part1.bin)" "$(describe part2.bin)" "$(describe part3.bin)")
 warmup=$([ "${COLD:-0}" = 1 ] && echo - || describe warmup.bin)
 
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
-cat >"$work/nginx.conf" <<CONF
-daemon off;
-master_process off;
-worker_processes 1;
-error_log $work/error.log warn;
-pid $work/nginx.pid;
-events { worker_connections 64; }
-http {
-  access_log off;
-  client_body_temp_path $work/body;
-  proxy_temp_path $work/proxy;
-  fastcgi_temp_path $work/fastcgi;
-  scgi_temp_path $work/scgi;
-  uwsgi_temp_path $work/uwsgi;
-  sendfile on;
-  server { listen 127.0.0.1:$port; root $work/root; }
-}
-CONF
-nginx -e "$work/error.log" -p "$work" -c "$work/nginx.conf" &
-nginx_pid=$!
-for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
-url="http://127.0.0.1:$port/"
+start_nginx "$work/root" "$work/nginx"
+url=$nginx_url
 
 ours() { rm -rf "$data"; mkdir -p "$data"; $bench download "$url" "$data" "$warmup" "$@"; }
 theirs() {

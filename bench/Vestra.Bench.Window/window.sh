@@ -10,22 +10,14 @@ set -euo pipefail
 rounds=${ROUNDS:-3}
 here=$(cd "$(dirname "$0")" && pwd)
 . "$here/../Shared/figures.sh"
+. "$here/../Shared/servers.sh"
 work=$(mktemp -d)
-xvfb_pid=""
-cleanup() {
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true; fi
-  rm -rf "$work"
-}
-trap cleanup EXIT
+trap 'stop_servers; rm -rf "$work"' EXIT
 
 dotnet build -c Release -v q -nologo "$here" >/dev/null
 bench="dotnet $here/bin/Release/net10.0/Vestra.Bench.Window.dll"
 
-# Xvfb picks a free display and writes its number to the file.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$work/display")"
+start_xvfb "$work"
 
 # side FIELD COMMAND...: the field of one run's line, its sound device's complaints left out.
 side() { local field=$1; shift; $bench "$@" 2>/dev/null | field "$field"; }
