@@ -94,6 +94,10 @@ public sealed class HostileServerTests : ShippedLobbyTest
     public void Hostile_servers_cannot_exhaust_freeze_or_fool_the_client()
     {
         var tally = new FaultTally("hostile servers", _output);
+        // The groups before this one ran in the same process: what their heap kept goes back first.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        _output.WriteLine($"resident at the start: {ResidentMemory.CurrentMiB} MiB");
         using var memory = new ResidentMemory();
         Press("GuestSignIn");
         StepUntil(() => Text("Status") == "登录成功" && Text("PlayerName") != "未登录", "the first sign-in");
