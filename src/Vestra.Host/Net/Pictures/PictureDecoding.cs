@@ -29,7 +29,7 @@ internal sealed class PictureDecoding
     /// <summary>Why it failed; null on success.</summary>
     public string? Error { get; private set; }
 
-    public static PictureLimits Limits => new(PictureSettings.Current.MaxSide, PictureSettings.Current.MaxDecodedBytes);
+    private static PictureLimits Limits => new(PictureSettings.Current.MaxSide, PictureSettings.Current.MaxDecodedBytes);
 
     /// <summary>A frame task's body: waits for the worker, then makes the texture.</summary>
     public IEnumerator Run()
