@@ -182,6 +182,43 @@ public sealed class SignedServiceTests : IAsyncLifetime
         Assert.Equal(GameCore.FileToCRC32.GetCRC32(package), (string?)app["apkCrc"]);
     }
 
+    [Theory]
+    [InlineData("https://cdn.example/vestra", "https://cdn.example/vestra")]
+    [InlineData("http://127.0.0.1:9/content/", "http://127.0.0.1:9/content")]
+    public async Task A_content_root_named_in_the_settings_is_answered_as_resURL_and_holds_the_package(string resUrl, string answered)
+    {
+        var settings = RunningServer.Settings();
+        await using var server = await RunningServer.StartAsync(new DevServerSettings
+        {
+            AppKey = settings.AppKey,
+            Server = settings.Server,
+            App = settings.App,
+            ApkFile = "Android/apk/vestra-1.0.4.apk",
+            ResUrl = resUrl,
+        });
+        server.WriteFile("Android/apk/vestra-1.0.4.apk", 300);
+
+        var answer = await server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
+
+        var app = answer["appInfo"]!;
+        Assert.Equal(answered, (string?)app["resURL"]);
+        Assert.Equal(answered + "/Android/apk/vestra-1.0.4.apk", (string?)app["androidURL"]);
+        Assert.Equal(300, (long?)app["apkSize"]);
+    }
+
+    [Fact]
+    public async Task A_content_root_set_while_the_server_runs_is_answered_from_then_on_and_empty_is_its_own_again()
+    {
+        _server.Server.ResUrl = "https://mirror.example/c";
+        var elsewhere = await _server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
+        _server.Server.ResUrl = "";
+        var own = await _server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
+
+        Assert.Equal("https://mirror.example/c", (string?)elsewhere["appInfo"]!["resURL"]);
+        Assert.Equal(_server.Server.BaseUrl.TrimEnd('/'), (string?)own["appInfo"]!["resURL"]);
+        Assert.Throws<ArgumentException>(() => _server.Server.ResUrl = "mirror.example/c");
+    }
+
     [Fact]
     public async Task Game_info_names_the_highest_version_whose_manifest_is_in_place()
     {

@@ -10,7 +10,10 @@ public sealed class StartupTests
     [InlineData("""{ "Server": { "appkey": "k" } }""", "AppKey")]
     [InlineData("""{ "AppKey": "a", "Server": { "appkey": "" } }""", "appkey")]
     [InlineData("""{ "AppKey": "a", "Server": { "appkey": 5 } }""", "appkey")]
-    public async Task A_server_without_its_secrets_does_not_start(string settings, string named)
+    [InlineData("""{ "AppKey": "a", "Server": { "appkey": "k" }, "ResUrl": "cdn.example/vestra" }""", "ResUrl")]
+    [InlineData("""{ "AppKey": "a", "Server": { "appkey": "k" }, "ResUrl": "ftp://cdn.example/vestra" }""", "ResUrl")]
+    [InlineData("""{ "AppKey": "a", "Server": { "appkey": "k" }, "ResUrl": "https://cdn.example/vestra?v=1" }""", "ResUrl")]
+    public async Task A_server_without_its_secrets_or_with_an_unusable_content_root_does_not_start(string settings, string named)
     {
         var folder = Directory.CreateTempSubdirectory("vestra-devserver-").FullName;
         try

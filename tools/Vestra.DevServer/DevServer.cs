@@ -92,6 +92,22 @@ public sealed class DevServer : IAsyncDisposable
         set => _state.AppInfoShape = value;
     }
 
+    /// <summary>
+    /// The content root the info service answers as "resURL", where the content folder is published;
+    /// empty: this server's own root. Starts as the settings' <see cref="DevServerSettings.ResUrl"/>.
+    /// </summary>
+    public string ResUrl
+    {
+        get => _state.ResUrl;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length > 0 && !DevServerSettings.IsContentRoot(value))
+                throw new ArgumentException($"'{value}' is not an http or https address.", nameof(value));
+            _state.ResUrl = value;
+        }
+    }
+
     /// <summary>The application record answered (a copy); set it to answer another.</summary>
     public AppConfigs AppRecord
     {

@@ -23,10 +23,16 @@ public sealed class DevServerSettings
     public ServerConfig Server { get; init; } = new();
 
     /// <summary>
-    /// The application record the info service answers with; "resURL" is always this server's
-    /// content root, and with <see cref="ApkFile"/> set the package fields describe that file.
+    /// The application record the info service answers with; "resURL" is <see cref="ResUrl"/>, and
+    /// with <see cref="ApkFile"/> set the package fields describe that file.
     /// </summary>
     public AppConfigs App { get; init; } = new();
+
+    /// <summary>
+    /// The content root the info service answers as "resURL" ("https://cdn.example/vestra"), where
+    /// the content folder is published; empty: this server's own root, serving the folder itself.
+    /// </summary>
+    public string ResUrl { get; init; } = "";
 
     /// <summary>An application package below the content folder ("Android/apk/game.apk"); empty: the record's package fields as given.</summary>
     public string ApkFile { get; init; } = "";
@@ -62,7 +68,10 @@ public sealed class DevServerSettings
     /// <summary>The info service's secret, the server record's "appkey".</summary>
     internal string ServerAppKey => Server.appkey ?? "";
 
-    /// <summary>Throws when a secret is missing: a service that checks signatures against an empty secret checks nothing.</summary>
+    /// <summary>
+    /// Throws when a secret is missing (a service that checks signatures against an empty secret
+    /// checks nothing) or a value cannot be used.
+    /// </summary>
     internal void Validate()
     {
         if (string.IsNullOrEmpty(AppKey))
@@ -71,7 +80,13 @@ public sealed class DevServerSettings
             throw new InvalidDataException("The settings' Server record has no \"appkey\" text, the info service's secret.");
         if (FreshnessSeconds <= 0)
             throw new InvalidDataException("FreshnessSeconds must be above 0.");
+        if (ResUrl.Length > 0 && !IsContentRoot(ResUrl))
+            throw new InvalidDataException($"ResUrl '{ResUrl}' is not an http or https address.");
     }
+
+    /// <summary>Whether <paramref name="url"/> can be a content root: an absolute http or https address without query or fragment.</summary>
+    internal static bool IsContentRoot(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 }
 
 /// <summary>The answer shapes of the application record that the host accepts.</summary>

@@ -15,6 +15,7 @@ internal sealed class ServerState
     private ServerConfig _serverRecord;
     private AppConfigs _appRecord;
     private volatile AppInfoShape _appInfoShape;
+    private volatile string _resUrl;
 
     public ServerState(DevServerSettings settings, ContentRoot content, ILogger logger, TimeProvider clock)
     {
@@ -26,6 +27,7 @@ internal sealed class ServerState
         _serverRecord = RecordJson.Copy(settings.Server);
         _appRecord = RecordJson.Copy(settings.App);
         _appInfoShape = settings.AppInfoShape;
+        _resUrl = settings.ResUrl;
     }
 
     public DevServerSettings Settings { get; }
@@ -41,6 +43,13 @@ internal sealed class ServerState
     {
         get => _appInfoShape;
         set => _appInfoShape = value;
+    }
+
+    /// <summary>The content root the info service hands out; empty: this server's own.</summary>
+    public string ResUrl
+    {
+        get => _resUrl;
+        set => _resUrl = value;
     }
 
     /// <summary>A copy of the server record; the address service adds its own address to it.</summary>

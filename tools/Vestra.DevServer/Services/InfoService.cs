@@ -51,8 +51,9 @@ internal sealed class InfoService(ServerState state)
     {
         var app = state.AppRecord;
         // The content URL pattern puts "/Android/" after the root itself.
-        app.resURL = baseUrl.TrimEnd('/');
-        DescribePackage(app, baseUrl);
+        var contentRoot = (state.ResUrl.Length > 0 ? state.ResUrl : baseUrl).TrimEnd('/');
+        app.resURL = contentRoot;
+        DescribePackage(app, contentRoot + "/");
         var record = RecordJson.ToObject(app);
         var shape = state.AppInfoShape;
         if (shape == AppInfoShape.Plain) return record;
@@ -63,8 +64,8 @@ internal sealed class InfoService(ServerState state)
         return answer;
     }
 
-    /// <summary>Points the record at the package file the settings name, with its real size and checksum.</summary>
-    private void DescribePackage(AppConfigs app, string baseUrl)
+    /// <summary>Points the record at the package file the settings name, below the content root, with its real size and checksum.</summary>
+    private void DescribePackage(AppConfigs app, string contentRoot)
     {
         var relative = state.Settings.ApkFile.TrimStart('/');
         if (relative.Length == 0) return;
@@ -73,7 +74,7 @@ internal sealed class InfoService(ServerState state)
             state.Logger.LogWarning("The package {Package} is not in the content folder; the record's package fields are answered as set", relative);
             return;
         }
-        app.androidURL = baseUrl + relative;
+        app.androidURL = contentRoot + relative;
         app.apkSize = new FileInfo(file).Length;
         app.apkCrc = FileToCRC32.GetFileCRC32(file);
     }
