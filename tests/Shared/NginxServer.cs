@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 
 namespace Vestra.Tests.Shared;
 
@@ -14,23 +15,26 @@ internal sealed class NginxServer : IDisposable
     private readonly string _prefix = Directory.CreateTempSubdirectory("vestra-nginx-").FullName;
     private readonly string _root;
     private readonly string _rateLimit;
+    private readonly string? _serverBlock;
     private Process? _process;
 
     /// <param name="root">The folder served.</param>
     /// <param name="rateLimit">nginx's per-connection rate, such as "512k"; none: unlimited.</param>
-    private NginxServer(string root, string? rateLimit)
+    /// <param name="serverBlock">A whole "server { }" block to run instead of the plain one; its listen and root lines are replaced by the test's.</param>
+    private NginxServer(string root, string? rateLimit, string? serverBlock)
     {
         _root = root;
         _rateLimit = rateLimit ?? "0";
+        _serverBlock = serverBlock;
     }
 
     public int Port { get; private set; }
 
     public string BaseUrl => $"http://127.0.0.1:{Port}/";
 
-    public static NginxServer Start(string root, string? rateLimit = null)
+    public static NginxServer Start(string root, string? rateLimit = null, string? serverBlock = null)
     {
-        var server = new NginxServer(root, rateLimit);
+        var server = new NginxServer(root, rateLimit, serverBlock);
         try
         {
             server.Restart();
@@ -126,6 +130,16 @@ internal sealed class NginxServer : IDisposable
         return folders.Select(folder => Path.Combine(folder, "nginx")).FirstOrDefault(File.Exists);
     }
 
+    private string ServerBlock() => _serverBlock is null
+        ? $$"""
+          server {
+            listen 127.0.0.1:{{Port}};
+            root {{_root}};
+            limit_rate {{_rateLimit}};
+          }
+          """
+        : Regex.Replace(Regex.Replace(_serverBlock, @"(?m)^(\s*)listen\s[^;]*;", $"$1listen 127.0.0.1:{Port};"), @"(?m)^(\s*)root\s[^;]*;", $"$1root {_root};");
+
     private string Config() => $$"""
         daemon off;
         master_process off;
@@ -141,11 +155,7 @@ internal sealed class NginxServer : IDisposable
           fastcgi_temp_path {{_prefix}}/fastcgi;
           uwsgi_temp_path {{_prefix}}/uwsgi;
           scgi_temp_path {{_prefix}}/scgi;
-          server {
-            listen 127.0.0.1:{{Port}};
-            root {{_root}};
-            limit_rate {{_rateLimit}};
-          }
+        {{ServerBlock()}}
         }
         """;
 }

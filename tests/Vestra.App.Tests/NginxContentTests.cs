@@ -76,7 +76,8 @@ public sealed class NginxContentTests : IDisposable
 
     private static long PartialBytes()
     {
-        var folder = AppConst.PersistentDataPath + "platform";
+        // A signed version's files may wait aside, beside the lobby's folder.
+        var folder = AppConst.PersistentDataPath;
         if (!Directory.Exists(folder)) return 0;
         long bytes = 0;
         foreach (var file in new DirectoryInfo(folder).EnumerateFiles("*.tmp", SearchOption.AllDirectories))
