@@ -117,27 +117,28 @@ public sealed class SignedUpdateTests : UpdateTest
     }
 
     [Theory]
-    [InlineData(false, "older than the installed release 2")]
-    [InlineData(true, "signed as version 1 of Fish, not version 3 of Fish")]
-    public void An_old_signed_release_served_again_is_refused(bool asNewVersion, string reason)
+    [InlineData("the info service names version 1 again", "older than the installed release 2")]
+    [InlineData("version 1 served as version 3", "signed as version 1 of Fish, not version 3 of Fish")]
+    [InlineData("another game's version served as version 3", "signed as version 3 of Bird, not version 3 of Fish")]
+    public void A_signed_version_served_for_another_version_or_game_or_an_older_release_is_refused(string how, string reason)
     {
         InstallFirstAndPublishSecond();
         Finish(Begin());
         Assert.Equal(2, VersionManager.Instance.GetLocalVersion(Game));
         var before = Update.Effective(Game);
-        if (asNewVersion)
+        if (how == "the info service names version 1 again")
         {
-            // Version 1's manifest and signature as the folder of a version 3.
-            foreach (var name in new[] { "fish/" + UpdateConfigs.FILES, "fish/" + SignedList.FILE })
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(ServedPath(3, name))!);
-                File.Copy(ServedPath(1, name), ServedPath(3, name));
-            }
+            File.Delete(ServedPath(2, "fish/" + UpdateConfigs.FILES));
         }
         else
         {
-            // The info service names version 1 again.
-            File.Delete(ServedPath(2, "fish/" + UpdateConfigs.FILES));
+            var bird = Update.Publish("Bird", 3, new Dictionary<string, byte[]> { ["bird/a.bin"] = TestBytes.Random(100, 5) }, Update.Signer);
+            foreach (var name in new[] { UpdateConfigs.FILES, SignedList.FILE })
+            {
+                var from = how == "version 1 served as version 3" ? ServedPath(1, "fish/" + name) : Path.Combine(bird, "bird", name);
+                Directory.CreateDirectory(Path.GetDirectoryName(ServedPath(3, "fish/" + name))!);
+                File.Copy(from, ServedPath(3, "fish/" + name));
+            }
         }
         Update.Server.ClearRecords();
 
