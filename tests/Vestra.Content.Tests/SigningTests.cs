@@ -82,5 +82,34 @@ public sealed class SigningTests : IDisposable
         Assert.DoesNotContain(privateKey, string.Concat(unsigned.Out, unsigned.Error, keygen.Out, keygen.Error, again.Out, again.Error, signed.Out, signed.Error));
     }
 
+    [Theory]
+    [InlineData("PKCS#8 in Base64")]
+    [InlineData("SEC 1 in Base64")]
+    [InlineData("PKCS#8 PEM")]
+    [InlineData("SEC 1 PEM")]
+    public void A_signing_key_is_read_in_the_forms_key_tools_write(string form)
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var text = form switch
+        {
+            "PKCS#8 in Base64" => Convert.ToBase64String(key.ExportPkcs8PrivateKey()),
+            "SEC 1 in Base64" => Convert.ToBase64String(key.ExportECPrivateKey()),
+            "PKCS#8 PEM" => key.ExportPkcs8PrivateKeyPem(),
+            _ => key.ExportECPrivateKeyPem(),
+        };
+
+        Assert.Equal(Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()), ContentSigner.Parse(text).PublicKey.ToText());
+    }
+
+    [Fact]
+    public void A_signing_key_on_another_curve_is_refused_without_quoting_it()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP384);
+        var text = Convert.ToBase64String(key.ExportPkcs8PrivateKey());
+
+        var error = Assert.Throws<InvalidDataException>(() => ContentSigner.Parse(text));
+        Assert.DoesNotContain(text[..20], error.Message);
+    }
+
     private static (int Code, string Out, string Error) Run(params string[] arguments) => CommandLineTests.Run(arguments);
 }

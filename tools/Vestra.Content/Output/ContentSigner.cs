@@ -24,7 +24,7 @@ public sealed class ContentSigner
     /// <summary>A new key pair on P-256.</summary>
     public static ContentSigner Create() => new(ECDsa.Create(ECCurve.NamedCurves.nistP256));
 
-    /// <summary>A key from its text: a PEM "PRIVATE KEY" or "EC PRIVATE KEY" block, or PKCS#8 bytes in Base64.</summary>
+    /// <summary>A key from its text: a PEM "PRIVATE KEY" or "EC PRIVATE KEY" block, or the same PKCS#8 or SEC 1 bytes in Base64.</summary>
     /// <exception cref="InvalidDataException">The text is no P-256 private key; the message does not repeat it.</exception>
     public static ContentSigner Parse(string text)
     {
@@ -33,14 +33,27 @@ public sealed class ContentSigner
         try
         {
             if (text.Contains("-----BEGIN", StringComparison.Ordinal)) key.ImportFromPem(text);
-            else key.ImportPkcs8PrivateKey(Convert.FromBase64String(text.Trim()), out _);
+            else ImportDer(key, Convert.FromBase64String(text.Trim()));
             // Parsing the public half checks the curve.
             return new ContentSigner(key);
         }
         catch (Exception exception) when (exception is CryptographicException or ArgumentException or FormatException)
         {
             key.Dispose();
-            throw new InvalidDataException("The content signing key is not a P-256 private key in PEM or Base64 PKCS#8.");
+            throw new InvalidDataException("The content signing key is not a P-256 private key in PEM or Base64.");
+        }
+    }
+
+    // OpenSSL writes an EC key's DER form as SEC 1; our own keys are PKCS#8.
+    private static void ImportDer(ECDsa key, byte[] der)
+    {
+        try
+        {
+            key.ImportPkcs8PrivateKey(der, out _);
+        }
+        catch (CryptographicException)
+        {
+            key.ImportECPrivateKey(der, out _);
         }
     }
 
