@@ -16,15 +16,8 @@
 # the unsigned update for the signed one, 0.5 for the checksum pass, and a worst frame under twice
 # the idle one.
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
-set -euo pipefail
-
-rounds=${ROUNDS:-3}
-here=$(cd "$(dirname "$0")" && pwd)
-. "$here/../Shared/figures.sh"
+. "$(dirname "$0")/../Shared/script.sh"
 repo=$(cd "$here/../.." && pwd)
-. "$here/../Shared/servers.sh"
-work=$(mktemp -d)
-trap 'stop_servers; rm -rf "$work"' EXIT
 
 dotnet build -c Release -v q -nologo "$here" >/dev/null
 dotnet build -c Release -v q -nologo "$repo/tools/Vestra.DevServer" >/dev/null

@@ -7,14 +7,7 @@
 # DATA_DIR puts the data directory elsewhere (it is emptied before each download). Our side first
 # fetches an 8 MiB file untimed, as the update fetches a manifest before the files; COLD=1 skips it.
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
-set -euo pipefail
-
-rounds=${ROUNDS:-3}
-here=$(cd "$(dirname "$0")" && pwd)
-. "$here/../Shared/figures.sh"
-. "$here/../Shared/servers.sh"
-work=$(mktemp -d)
-trap 'stop_servers; rm -rf "$work"' EXIT
+. "$(dirname "$0")/../Shared/script.sh"
 
 dotnet build -c Release -v q -nologo "$here" >/dev/null
 bench="dotnet $here/bin/Release/net10.0/Vestra.Bench.Update.dll"

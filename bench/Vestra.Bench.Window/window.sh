@@ -5,14 +5,7 @@
 # program's), then the process's CPU time over 600 frames at 60 per second of the scene without
 # fish, which stands still (goal: at most 25% of one core). Medians over ROUNDS (default 3).
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
-set -euo pipefail
-
-rounds=${ROUNDS:-3}
-here=$(cd "$(dirname "$0")" && pwd)
-. "$here/../Shared/figures.sh"
-. "$here/../Shared/servers.sh"
-work=$(mktemp -d)
-trap 'stop_servers; rm -rf "$work"' EXIT
+. "$(dirname "$0")/../Shared/script.sh"
 
 dotnet build -c Release -v q -nologo "$here" >/dev/null
 bench="dotnet $here/bin/Release/net10.0/Vestra.Bench.Window.dll"
