@@ -307,7 +307,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         }
         if (ContentKey.Current is null)
         {
-            CalculateDownLoadFiles(run, ManifestPath);
+            if (TryReadManifest(ManifestPath, out var manifest)) CalculateDownLoadFiles(run, manifest);
+            else SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
             return;
         }
         ResourceDownloadManager.Instance.StartDownload(SignedList.FILE, downLoadURL + Folder + "/", IncomingFolder + "/", null, (_, fetched) => SignatureFinished(run, fetched), "");
@@ -344,7 +345,7 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         }
         _signed = signed;
         BaseLogger.Log($"ResUpdate: version {version} of {game}, release {signed!.Release}, is signed by the content key");
-        CalculateDownLoadFiles(run, incoming + UpdateConfigs.FILES);
+        CalculateDownLoadFiles(run, manifest);
     }
 
     private void Refuse(int run, string why)
@@ -367,15 +368,10 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         }
     }
 
-    /// <summary>Reads the manifests here, checksums the installed files off the main thread, then applies the plan here again.</summary>
-    private void CalculateDownLoadFiles(int run, string manifestPath)
+    /// <summary>Reads the packaged manifest here, checksums the installed files off the main thread, then applies the plan here again.</summary>
+    private void CalculateDownLoadFiles(int run, ResourceFiles manifest)
     {
         if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>CalculateDownLoadFiles");
-        if (!TryReadManifest(manifestPath, out var manifest))
-        {
-            SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
-            return;
-        }
         var packaged = PackagedManifest();
         if (BaseLogger.isDebug) BaseLogger.Log("ResUpdate=====>GetPersistentDataResourcesFiles");
         var root = UpdateConfigs.PersistentDataPath;

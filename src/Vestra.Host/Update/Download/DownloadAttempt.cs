@@ -67,7 +67,7 @@ internal sealed class DownloadAttempt
         _expectedCrc = expectedCrc;
         _bodyCrc = expectedCrc.Length > 0 ? new Crc32() : null;
         _expectedSha256 = expectedSha256;
-        _sha256 = expectedSha256 is null ? null : new PipelinedSha256(buffer.Length);
+        _sha256 = expectedSha256 is null ? null : new PipelinedSha256(buffer.Length, expectedSize);
         _resumable = type == DownLoadType.CacheResumeFile;
         _postContent = postContent;
         _buffer = buffer;

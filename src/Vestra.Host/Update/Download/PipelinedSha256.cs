@@ -6,22 +6,25 @@ namespace ResUpdate;
 /// <summary>
 /// The SHA-256 of a download, fed as its bytes arrive. Each read's bytes are hashed on the pool
 /// while the next read fills a second buffer, so checking the digest costs the transfer no time on
-/// a machine with a core to spare: hashing runs at about the speed a loopback transfer does. The
-/// first bytes are hashed in line: for a small file the hand-over would cost more than the hashing.
+/// a machine with a core to spare: hashing runs at about the speed a loopback transfer does. A
+/// small file is hashed in line: for it the hand-over would cost more than the hashing.
 /// </summary>
 internal sealed class PipelinedSha256 : IDisposable
 {
-    // Past this many bytes a file is long enough for hashing beside the transfer to pay.
-    private const long InlineBytes = 1 << 20;
+    /// <summary>From this many bytes on a file is long enough for hashing beside the transfer to pay.</summary>
+    public const long HandOverFrom = 1 << 20;
 
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-    private long _handedOver;
+    private readonly bool _handOver;
     private readonly byte[] _rented;
     private byte[] _spare;
     private Task _pending = Task.CompletedTask;
 
-    public PipelinedSha256(int bufferSize)
+    /// <param name="bufferSize">The length of the reads' buffers.</param>
+    /// <param name="fileLength">The whole file's length, when known (else 0).</param>
+    public PipelinedSha256(int bufferSize, long fileLength)
     {
+        _handOver = fileLength == 0 || fileLength >= HandOverFrom;
         _rented = ArrayPool<byte>.Shared.Rent(bufferSize);
         _spare = _rented;
     }
@@ -29,8 +32,7 @@ internal sealed class PipelinedSha256 : IDisposable
     /// <summary>Starts hashing the first <paramref name="count"/> bytes of <paramref name="buffer"/> after those before them; returns a buffer free for the next read.</summary>
     public async ValueTask<byte[]> AppendAsync(byte[] buffer, int count)
     {
-        _handedOver += count;
-        if (_handedOver <= InlineBytes)
+        if (!_handOver)
         {
             _hash.AppendData(buffer, 0, count);
             return buffer;
@@ -50,7 +52,6 @@ internal sealed class PipelinedSha256 : IDisposable
     {
         Drained();
         _hash.AppendData(bytes);
-        _handedOver += bytes.Length;
     }
 
     public byte[] Current()
@@ -63,7 +64,6 @@ internal sealed class PipelinedSha256 : IDisposable
     {
         Drained();
         _hash.GetHashAndReset();
-        _handedOver = 0;
     }
 
     public void Dispose()
