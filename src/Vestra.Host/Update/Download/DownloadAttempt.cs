@@ -67,7 +67,7 @@ internal sealed class DownloadAttempt
         _expectedCrc = expectedCrc;
         _bodyCrc = expectedCrc.Length > 0 ? new Crc32() : null;
         _expectedSha256 = expectedSha256;
-        _sha256 = expectedSha256 is null ? null : new PipelinedSha256(buffer.Length, expectedSize);
+        _sha256 = expectedSha256 is null ? null : new PipelinedSha256(buffer, expectedSize);
         _resumable = type == DownLoadType.CacheResumeFile;
         _postContent = postContent;
         _buffer = buffer;
@@ -298,18 +298,30 @@ internal sealed class DownloadAttempt
             if (destination.Length != LocalBytes) destination.SetLength(LocalBytes);
             destination.Position = LocalBytes;
             using var body = await response.Content.ReadAsStreamAsync(ArmWait()).ConfigureAwait(false);
-            var buffer = _buffer;
+            // With a digest to take, the reads fill a buffer before it is handed over for hashing.
+            var buffer = _sha256?.FirstBuffer ?? _buffer;
+            var filled = 0;
             while (true)
             {
-                var read = await body.ReadAsync(buffer, ArmWait()).ConfigureAwait(false);
+                var read = await body.ReadAsync(buffer.AsMemory(filled), ArmWait()).ConfigureAwait(false);
                 if (read < 1) break;
-                destination.Write(buffer, 0, read);
-                _bodyCrc?.Append(buffer.AsSpan(0, read));
-                if (_sha256 is not null) buffer = await _sha256.AppendAsync(buffer, read).ConfigureAwait(false);
+                destination.Write(buffer, filled, read);
+                _bodyCrc?.Append(buffer.AsSpan(filled, read));
+                filled += read;
+                if (_sha256 is null)
+                {
+                    filled = 0;
+                }
+                else if (filled == buffer.Length)
+                {
+                    buffer = await _sha256.AppendAsync(buffer, filled).ConfigureAwait(false);
+                    filled = 0;
+                }
                 var received = Interlocked.Add(ref _bytesSize, read);
                 var elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
                 if (elapsed > 0.0001) _speed = (float)(received / 1024 / elapsed);
             }
+            if (_sha256 is not null && filled > 0) await _sha256.AppendAsync(buffer, filled).ConfigureAwait(false);
             destination.Flush();
         }
         catch (Exception) when (TimedOut)

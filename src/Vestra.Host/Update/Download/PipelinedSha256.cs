@@ -4,35 +4,50 @@ using System.Security.Cryptography;
 namespace ResUpdate;
 
 /// <summary>
-/// The SHA-256 of a download, fed as its bytes arrive. Each read's bytes are hashed on the pool
-/// while the next read fills a second buffer, so checking the digest costs the transfer no time on
-/// a machine with a core to spare: hashing runs at about the speed a loopback transfer does. A
-/// small file is hashed in line: for it the hand-over would cost more than the hashing.
+/// The SHA-256 of a download, fed as its bytes arrive. For a large file the transfer fills one of
+/// two buffers of its own while the other is hashed on the pool, so checking the digest costs the
+/// transfer no time on a machine with a core to spare; the buffers are large so that handing them
+/// over costs little beside the hashing. A small file is hashed in line in the reads' own buffer:
+/// for it the hand-over would cost more than the hashing.
 /// </summary>
 internal sealed class PipelinedSha256 : IDisposable
 {
     /// <summary>From this many bytes on a file is long enough for hashing beside the transfer to pay.</summary>
     public const long HandOverFrom = 1 << 20;
 
+    private const int HandOverSize = 512 << 10;
+
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-    private readonly bool _handOver;
-    private readonly byte[] _rented;
+    private readonly byte[][] _rented;
     private byte[] _spare;
     private Task _pending = Task.CompletedTask;
 
-    /// <param name="bufferSize">The length of the reads' buffers.</param>
+    /// <param name="readBuffer">The transfer's own buffer, which serves a small file.</param>
     /// <param name="fileLength">The whole file's length, when known (else 0).</param>
-    public PipelinedSha256(int bufferSize, long fileLength)
+    public PipelinedSha256(byte[] readBuffer, long fileLength)
     {
-        _handOver = fileLength == 0 || fileLength >= HandOverFrom;
-        _rented = ArrayPool<byte>.Shared.Rent(bufferSize);
-        _spare = _rented;
+        if (fileLength > 0 && fileLength < HandOverFrom)
+        {
+            _rented = [];
+            FirstBuffer = _spare = readBuffer;
+            return;
+        }
+        _rented = [ArrayPool<byte>.Shared.Rent(HandOverSize), ArrayPool<byte>.Shared.Rent(HandOverSize)];
+        FirstBuffer = _rented[0];
+        _spare = _rented[1];
     }
 
-    /// <summary>Starts hashing the first <paramref name="count"/> bytes of <paramref name="buffer"/> after those before them; returns a buffer free for the next read.</summary>
+    /// <summary>The buffer the transfer reads into first; <see cref="AppendAsync"/> hands back the next.</summary>
+    public byte[] FirstBuffer { get; }
+
+    /// <summary>
+    /// Starts hashing the first <paramref name="count"/> bytes of <paramref name="buffer"/> after those
+    /// before them; returns a buffer free for the next reads. The transfer hands a buffer over when it
+    /// is full, and at the end.
+    /// </summary>
     public async ValueTask<byte[]> AppendAsync(byte[] buffer, int count)
     {
-        if (!_handOver)
+        if (_rented.Length == 0)
         {
             _hash.AppendData(buffer, 0, count);
             return buffer;
@@ -71,7 +86,7 @@ internal sealed class PipelinedSha256 : IDisposable
         // A transfer that failed mid-way may leave a piece hashing; it must not touch a disposed hash.
         ((IAsyncResult)_pending).AsyncWaitHandle.WaitOne();
         _hash.Dispose();
-        ArrayPool<byte>.Shared.Return(_rented);
+        foreach (var buffer in _rented) ArrayPool<byte>.Shared.Return(buffer);
     }
 
     private void Drained()
