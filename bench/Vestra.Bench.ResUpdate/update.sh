@@ -5,7 +5,8 @@
 # theirs the files. The small files are fetched by one curl process (-Z --parallel-max 3, the
 # queue's three workers, connections kept alive) from the DevServer and from nginx serving the
 # same folder (our update then asks the DevServer for its record and nginx for the files), and by
-# one curl process per file (xargs -P 3) from the DevServer; the large files the xargs way.
+# one curl process per file (xargs -P 3) from the DevServer; the large files the xargs way, from
+# the DevServer and from nginx.
 # The content is signed with a key of the run: the same updates from the DevServer with the content
 # key set (signature checked, every file's SHA-256 as its bytes arrive) against them without it.
 # Then, on the 2,000 installed files, the update's checksum pass against reading and checksumming
@@ -48,13 +49,16 @@ data="$work/data"
 ours() { rm -rf "$data"; mkdir -p "$data"; $bench update "$url" "$info_secret" "$data" "$1" "${2:-$url}"; }
 # Where each listed file goes below the data directory's Android folder.
 destinations() { sed 's|^Android/[^/]*/[^/]*/||' "$1"; }
+# One curl process per file, three at a time, from the server at $3.
 xargs_curl() {
   rm -rf "$data"; mkdir -p "$data/Android"
   local start; start=$(now)
   (cd "$data/Android" && destinations "$2" | paste -d' ' - "$2" |
-    xargs -P 3 -n 2 sh -c 'exec curl -sf --create-dirs -o "$0" "'"$url"'$1"')
+    xargs -P 3 -n 2 sh -c 'exec curl -sf --create-dirs -o "$0" "'"$3"'$1"')
   echo "seconds=$(echo "$(now) - $start" | bc)"
 }
+xargs_curl_devserver() { xargs_curl "$1" "$2" "$url"; }
+xargs_curl_nginx() { xargs_curl "$1" "$2" "$nginx_url"; }
 # One curl process, three transfers at a time over kept-alive connections, from the server at $3.
 one_curl() {
   rm -rf "$data"; mkdir -p "$data/Android"
@@ -91,8 +95,9 @@ run_case() {
 
 run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), DevServer" ours_devserver one_curl_devserver
 run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), nginx" ours_nginx one_curl_nginx
-run_case small Small "$work/small.txt" 0.5 "curl (xargs -P 3, a process per file), DevServer" ours_devserver xargs_curl
-run_case large Large "$work/large.txt" 0.8 "curl (xargs -P 3), DevServer" ours_devserver xargs_curl
+run_case small Small "$work/small.txt" 0.5 "curl (xargs -P 3, a process per file), DevServer" ours_devserver xargs_curl_devserver
+run_case large Large "$work/large.txt" 0.8 "curl (xargs -P 3), DevServer" ours_devserver xargs_curl_devserver
+run_case large Large "$work/large.txt" 0.8 "curl (xargs -P 3), nginx" ours_nginx xargs_curl_nginx
 run_case small Small "$work/small.txt" 0.9 "itself unsigned (ours: signed, content key set), DevServer" ours_signed ours_devserver
 run_case large Large "$work/large.txt" 0.9 "itself unsigned (ours: signed, content key set), DevServer" ours_signed ours_devserver
 

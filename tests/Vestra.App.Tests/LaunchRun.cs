@@ -26,8 +26,11 @@ internal sealed class LaunchRun : IDisposable
     private readonly List<string> _story = new();
     private int? _exitCode;
 
-    /// <summary>Starts the services from <paramref name="contentSource"/> (the shipped content when none), building into <paramref name="servicesFolder"/>.</summary>
-    public LaunchRun(string dataFolder, string servicesFolder, string? contentSource = null)
+    /// <summary>
+    /// Starts the services from <paramref name="contentSource"/> (the shipped content when none), building into <paramref name="servicesFolder"/>;
+    /// <paramref name="settingsJson"/> is the app's settings file (none: downloads at full speed).
+    /// </summary>
+    public LaunchRun(string dataFolder, string servicesFolder, string? contentSource = null, string? settingsJson = null)
     {
         Paths.DataDirectory = dataFolder;
         AppConst.PersistentDataPath = Path.Combine(dataFolder, AppConst.PlatformPath) + "/";
@@ -40,7 +43,7 @@ internal sealed class LaunchRun : IDisposable
         Log.WriteToConsole = false;
         Log.Written += Capture;
         EngineLoop.Initialize(Backend, new WindowOptions(960, 540, "Vestra", 60));
-        var settings = HostSettings.Parse("""{ "DownloadPaceKiBPerSecond": 0 }""", "scenario settings");
+        var settings = HostSettings.Parse(settingsJson ?? """{ "DownloadPaceKiBPerSecond": 0 }""", "scenario settings");
         _services = NormalStart.Start(settings, contentSource ?? Path.Combine(Paths.AppDirectory, "content"), servicesFolder, Paths.AppDirectory)
             ?? throw new InvalidOperationException("The normal start named servers instead of starting the embedded services.");
     }

@@ -60,6 +60,34 @@ public sealed class NginxContentTests : IDisposable
         Assert.DoesNotContain(run.Server.Requests, r => r.Path.StartsWith("/Android/", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void With_the_first_of_two_nginx_roots_stopped_mid_update_the_update_ends_from_the_second_byte_for_byte()
+    {
+        // The services build into a folder known beforehand, so both roots and the settings naming the second exist before the start.
+        var mirror = Path.Combine(_folder, "mirror");
+        using var first = NginxServer.Start(Path.Combine(ServicesFolder, "content", "server"), rateLimit: "512k");
+        using var second = NginxServer.Start(mirror, rateLimit: "512k");
+        var secondRoot = second.BaseUrl.TrimEnd('/');
+        using var run = new LaunchRun(DataFolder, ServicesFolder, LargeContent(),
+            $$"""{ "DownloadPaceKiBPerSecond": 0, "ContentMirrors": ["{{secondRoot}}"] }""");
+        Assert.Equal(Path.Combine(ServicesFolder, "content", "server"), run.Server.ContentFolder);
+        // The mirror is a copy of its own, as another machine would publish it.
+        CopyTree(run.Server.ContentFolder, mirror);
+        run.Server.ResUrl = first.BaseUrl;
+        run.Start();
+
+        run.RunUntil(() => PartialBytes() > 256 << 10, "the first bytes of the large file");
+        first.Kill();
+        run.RunUntil(() => run.InLobby, "the lobby from the second root");
+
+        AssertInstalledAsServed(run);
+        var switches = run.Lines.Where(l => l.Contains("the content root", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(switches);
+        Assert.Contains($"the content root {first.BaseUrl.TrimEnd('/')} failed (", line);
+        Assert.EndsWith("downloads go on from " + secondRoot, line);
+        Assert.DoesNotContain(run.Lines, l => l.Contains("=====load fail=======", StringComparison.Ordinal));
+    }
+
     private const int PaddingBytes = 3 << 20;
 
     // The shipped sources with a next lobby that carries a file of 3 MB, long enough to be cut mid-way.

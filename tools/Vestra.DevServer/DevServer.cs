@@ -102,7 +102,7 @@ public sealed class DevServer : IAsyncDisposable
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Length > 0 && !DevServerSettings.IsContentRoot(value))
+            if (value.Length > 0 && !ContentRoots.IsRoot(value))
                 throw new ArgumentException($"'{value}' is not an http or https address.", nameof(value));
             _state.ResUrl = value;
         }

@@ -80,13 +80,9 @@ public sealed class DevServerSettings
             throw new InvalidDataException("The settings' Server record has no \"appkey\" text, the info service's secret.");
         if (FreshnessSeconds <= 0)
             throw new InvalidDataException("FreshnessSeconds must be above 0.");
-        if (ResUrl.Length > 0 && !IsContentRoot(ResUrl))
+        if (ResUrl.Length > 0 && !ContentRoots.IsRoot(ResUrl))
             throw new InvalidDataException($"ResUrl '{ResUrl}' is not an http or https address.");
     }
-
-    /// <summary>Whether <paramref name="url"/> can be a content root: an absolute http or https address without query or fragment.</summary>
-    internal static bool IsContentRoot(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 }
 
 /// <summary>The answer shapes of the application record that the host accepts.</summary>

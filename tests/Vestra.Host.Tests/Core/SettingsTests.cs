@@ -165,7 +165,7 @@ public sealed class SettingsTests : HostTest
     public void The_local_services_settings_change_the_secret_and_content_key_and_keep_every_other_setting()
     {
         var settings = HostSettings.Parse("""
-            { "appKey": "file-secret", "contentPublicKey": "file-key", "formalServerHost": "a.test", "switchServerHost": "s.test",
+            { "appKey": "file-secret", "contentPublicKey": "file-key", "contentMirrors": ["https://m.test/c"], "formalServerHost": "a.test", "switchServerHost": "s.test",
               "probeHost": "192.0.2.53", "downloadPaceKiBPerSecond": 5, "dataDirectory": "/d", "environment": { "JPushAppKey": "k" },
               "ipServices": { "regionRoot": "http://r.test/" }, "settings": { "bundleMode": true },
               "socket": { "maxFrameBytes": 2048 }, "webSocket": { "maxMessageBytes": 4096 }, "http": { "maxRedirects": 2 },

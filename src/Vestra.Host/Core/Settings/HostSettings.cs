@@ -16,6 +16,12 @@ public sealed record HostSettings
     /// </summary>
     public string ContentPublicKey { get; init; } = "";
 
+    /// <summary>
+    /// Further content roots ("https://mirror.example/vestra"), tried in order when the one the
+    /// application record names fails: refused, 5xx or a time-out. Empty: that root only.
+    /// </summary>
+    public string[] ContentMirrors { get; init; } = [];
+
     /// <summary>Host of the default address service.</summary>
     public string FormalServerHost { get; init; } = "";
 
@@ -70,8 +76,8 @@ public sealed record HostSettings
 
     public static HostSettings Parse(string json, string source) => SettingsFile.Parse<HostSettings>(json, source);
 
-    /// <summary>Hands the secret, content key, host, data directory and SDK identifiers to the class-wide settings.</summary>
-    /// <exception cref="FormatException">The content key is not a P-256 public key.</exception>
+    /// <summary>Hands the secret, content key, content mirrors, host, data directory and SDK identifiers to the class-wide settings.</summary>
+    /// <exception cref="FormatException">The content key is not a P-256 public key, or a mirror not an http or https address.</exception>
     public void Apply()
     {
         AppConst.Configure(this);
@@ -82,6 +88,14 @@ public sealed record HostSettings
         catch (FormatException exception)
         {
             throw new FormatException("The settings' \"ContentPublicKey\" is refused: " + exception.Message, exception);
+        }
+        try
+        {
+            ResUpdate.ContentRoots.Configure(ContentMirrors);
+        }
+        catch (FormatException exception)
+        {
+            throw new FormatException("The settings' \"ContentMirrors\" are refused: " + exception.Message, exception);
         }
         AppEnvironmentDef.Configure(Environment);
         IpServiceSettings.Current = IpServices;

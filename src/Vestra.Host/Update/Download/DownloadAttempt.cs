@@ -51,6 +51,7 @@ internal sealed class DownloadAttempt
     private long _totalBytes;
     private volatile float _speed;
     private volatile string _errorMsg = "";
+    private volatile string? _rootFailure;
     private volatile bool _measured;
 
     /// <summary>The <see cref="ErrorMsg"/> of a run that stopped because the disk had no room left.</summary>
@@ -60,6 +61,7 @@ internal sealed class DownloadAttempt
         DownLoadType type, string postContent, byte[] buffer)
     {
         _fileName = fileName;
+        BaseUrl = url;
         _url = url + fileName;
         _savePath = savePath;
         _partialPath = savePath + UpdateConfigs.TMP_SUFFIX;
@@ -74,6 +76,9 @@ internal sealed class DownloadAttempt
         _wait = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
     }
 
+    /// <summary>The address the file's name is appended to.</summary>
+    public string BaseUrl { get; }
+
     /// <summary>Bytes received in this run.</summary>
     public long BytesSize => Interlocked.Read(ref _bytesSize);
 
@@ -87,6 +92,9 @@ internal sealed class DownloadAttempt
     public float Speed => _speed;
 
     public string ErrorMsg => _errorMsg;
+
+    /// <summary>Why the run failed when the server is at fault (unreachable, 5xx, a time-out, a cut transfer), so another content root may do better; none otherwise.</summary>
+    public string? RootFailure => _rootFailure;
 
     /// <summary>Whether the bytes already present are known; before, a report would claim the file is empty.</summary>
     public bool Measured => _measured;
@@ -233,11 +241,13 @@ internal sealed class DownloadAttempt
         catch (Exception) when (TimedOut)
         {
             _errorMsg = "response timeout";
+            _rootFailure = $"no answer within {ThreadDownloader.MAX_WAIT_TIME} ms";
             return null;
         }
         catch (HttpRequestException exception)
         {
             _errorMsg = "web exception";
+            _rootFailure = exception.Message;
             if (BaseLogger.isDebug) BaseLogger.LogFormat("BeginGetResponse web exception. message: {0}, status: {1}.StackTrace:{2}", exception.Message, exception.HttpRequestError, exception.StackTrace);
             return null;
         }
@@ -252,6 +262,7 @@ internal sealed class DownloadAttempt
     {
         if (response.IsSuccessStatusCode) return true;
         _errorMsg = "response callback exception";
+        if ((int)response.StatusCode >= 500) _rootFailure = $"status {(int)response.StatusCode}";
         if (BaseLogger.isDebug) BaseLogger.LogFormat("ResCallback exception. message: {0}.", $"status {(int)response.StatusCode} {response.ReasonPhrase}");
         return false;
     }
@@ -327,6 +338,7 @@ internal sealed class DownloadAttempt
         catch (Exception) when (TimedOut)
         {
             _errorMsg = "read timeout";
+            _rootFailure = $"no bytes within {ThreadDownloader.MAX_WAIT_TIME} ms";
             if (BaseLogger.isDebug) BaseLogger.LogFormat("Failed to download file {0}, BeginRead timeout!", _fileName);
             return false;
         }
@@ -339,6 +351,7 @@ internal sealed class DownloadAttempt
         catch (Exception exception) when (exception is IOException or HttpRequestException or OperationCanceledException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _errorMsg = _abort.IsCancellationRequested ? "download aborted" : "read bytes exception";
+            if (exception is HttpIOException or HttpRequestException && !_abort.IsCancellationRequested) _rootFailure = "transfer cut: " + exception.Message;
             if (BaseLogger.isDebug) BaseLogger.LogFormat("ReadCallBack EndRead exception. message: {0}. StackTrace:{1}", exception.Message, exception.StackTrace);
             return false;
         }
@@ -350,6 +363,7 @@ internal sealed class DownloadAttempt
             || _expectedSize > 0 && LocalBytes + BytesSize != _expectedSize)
         {
             _errorMsg = "body ended early";
+            _rootFailure = "transfer cut";
             return false;
         }
         return true;

@@ -125,7 +125,7 @@ public sealed class ThreadDownloader
         if (_state != DownloadState.Init) throw new InvalidOperationException($"Download of '{fileName}' is {_state}, not prepared.");
         Init();
         var buffer = ArrayPool<byte>.Shared.Rent(DEFAULT_BUFFER_SIZE);
-        var attempt = new DownloadAttempt(fileName, url, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, buffer);
+        var attempt = Attempt(ContentRoots.Route(url), buffer);
         lock (_gate)
         {
             readBuffer = buffer;
@@ -199,12 +199,33 @@ public sealed class ThreadDownloader
         _state = DownloadState.Init;
     }
 
+    private DownloadAttempt Attempt(string baseUrl, byte[] buffer) =>
+        new(fileName, baseUrl, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, buffer);
+
     private async Task RunAsync(DownloadAttempt attempt, byte[] buffer)
     {
         var ok = await attempt.RunAsync().ConfigureAwait(false);
+        // A root at fault hands the download to the next one, which goes on from the partial file; each root is tried once.
+        for (var moves = 1; !ok && moves < ContentRoots.All.Count && NextRoot(attempt, buffer) is { } next; moves++)
+        {
+            attempt = next;
+            ok = await attempt.RunAsync().ConfigureAwait(false);
+        }
         var finished = Finish(attempt, ok);
         ArrayPool<byte>.Shared.Return(buffer);
         if (finished) whenFinished?.Invoke();
+    }
+
+    /// <summary>The same download from the next content root after a fault of the root <paramref name="failed"/> ran on; none when there is no other or the worker was reset.</summary>
+    private DownloadAttempt? NextRoot(DownloadAttempt failed, byte[] buffer)
+    {
+        if (failed.RootFailure is not { } why || ContentRoots.After(failed.BaseUrl, why) is not { } moved) return null;
+        lock (_gate)
+        {
+            if (!ReferenceEquals(_attempt, failed) || _state != DownloadState.Loading) return null;
+            _attempt = Attempt(moved, buffer);
+            return _attempt;
+        }
     }
 
     private bool Finish(DownloadAttempt attempt, bool ok)
@@ -215,7 +236,7 @@ public sealed class ThreadDownloader
             if (!ReferenceEquals(_attempt, attempt) || _state != DownloadState.Loading) return false;
             if (!ok)
             {
-                BaseLogger.LogError("=====load fail=======" + url + fileName);
+                BaseLogger.LogError("=====load fail=======" + attempt.BaseUrl + fileName);
                 if (BaseLogger.isDebug) BaseLogger.LogFormat("Finish download failed to download file:: {0},errorReason::{1}", fileName, attempt.ErrorMsg);
             }
             readBuffer = null;
