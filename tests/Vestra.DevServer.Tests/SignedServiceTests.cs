@@ -161,31 +161,11 @@ public sealed class SignedServiceTests : IAsyncLifetime
         Assert.Equal("1.0.10", (string?)answer["appInfo"]!["version"]);
     }
 
-    [Fact]
-    public async Task A_package_named_in_the_settings_is_described_by_its_url_size_and_checksum()
-    {
-        var settings = RunningServer.Settings();
-        await using var server = await RunningServer.StartAsync(new DevServerSettings
-        {
-            AppKey = settings.AppKey,
-            Server = settings.Server,
-            App = settings.App,
-            ApkFile = "Android/apk/vestra-1.0.4.apk",
-        });
-        var package = server.WriteFile("Android/apk/vestra-1.0.4.apk", 3000);
-
-        var answer = await server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
-
-        var app = answer["appInfo"]!;
-        Assert.Equal(server.Server.BaseUrl + "Android/apk/vestra-1.0.4.apk", (string?)app["androidURL"]);
-        Assert.Equal(3000, (long?)app["apkSize"]);
-        Assert.Equal(GameCore.FileToCRC32.GetCRC32(package), (string?)app["apkCrc"]);
-    }
-
     [Theory]
+    [InlineData("", null)]
     [InlineData("https://cdn.example/vestra", "https://cdn.example/vestra")]
     [InlineData("http://127.0.0.1:9/content/", "http://127.0.0.1:9/content")]
-    public async Task A_content_root_named_in_the_settings_is_answered_as_resURL_and_holds_the_package(string resUrl, string answered)
+    public async Task A_package_named_in_the_settings_is_described_below_the_content_root_by_its_url_size_and_checksum(string resUrl, string? answered)
     {
         var settings = RunningServer.Settings();
         await using var server = await RunningServer.StartAsync(new DevServerSettings
@@ -196,14 +176,16 @@ public sealed class SignedServiceTests : IAsyncLifetime
             ApkFile = "Android/apk/vestra-1.0.4.apk",
             ResUrl = resUrl,
         });
-        server.WriteFile("Android/apk/vestra-1.0.4.apk", 300);
+        var package = server.WriteFile("Android/apk/vestra-1.0.4.apk", 3000);
 
         var answer = await server.PostJsonAsync(InfoPath, RunningServer.SignedBody(InfoQuery("appInfo"), RunningServer.InfoSecret));
 
         var app = answer["appInfo"]!;
-        Assert.Equal(answered, (string?)app["resURL"]);
-        Assert.Equal(answered + "/Android/apk/vestra-1.0.4.apk", (string?)app["androidURL"]);
-        Assert.Equal(300, (long?)app["apkSize"]);
+        var root = answered ?? server.Server.ServiceRoot;
+        Assert.Equal(root, (string?)app["resURL"]);
+        Assert.Equal(root + "/Android/apk/vestra-1.0.4.apk", (string?)app["androidURL"]);
+        Assert.Equal(3000, (long?)app["apkSize"]);
+        Assert.Equal(GameCore.FileToCRC32.GetCRC32(package), (string?)app["apkCrc"]);
     }
 
     [Fact]

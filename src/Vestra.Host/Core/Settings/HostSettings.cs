@@ -18,7 +18,7 @@ public sealed record HostSettings
 
     /// <summary>
     /// Further content roots ("https://mirror.example/vestra"), tried in order when the one the
-    /// application record names fails: refused, 5xx or a time-out. Empty: that root only.
+    /// application record names fails: refused, 5xx, a time-out or a cut transfer. Empty: that root only.
     /// </summary>
     public string[] ContentMirrors { get; init; } = [];
 
