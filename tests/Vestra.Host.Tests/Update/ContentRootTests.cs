@@ -73,6 +73,21 @@ public sealed class ContentRootTests : HostTest
     }
 
     [Fact]
+    public void A_mirror_that_sends_other_bytes_is_caught_by_the_checksum_and_nothing_is_put_in_place()
+    {
+        _first.SetFault(File1, ContentFault.Cut(afterBytes: 80_000));
+        _second.Serve(File1, Random(_content.Length, seed: 22));
+        UseRoots(Root(_first), Root(_second));
+
+        var worker = Download(Root(_first) + "/content/", "a.bin");
+
+        Assert.False(worker.isSuccess);
+        Assert.Equal("crc verify failed", worker.errorMsg);
+        Assert.False(File.Exists(SavePath("a.bin")));
+        Assert.False(File.Exists(SavePath("a.bin") + ".tmp"));
+    }
+
+    [Fact]
     public void A_file_missing_from_a_root_is_a_failure_of_that_file_not_of_the_root()
     {
         _first.SetFault(File1, ContentFault.Missing());
