@@ -348,6 +348,7 @@ public sealed class HostileServerTests : ShippedLobbyTest
     {
         IpServiceSettings.Current = new IpServiceSettings();
         var before = Lines.Count(IsLookupError);
+        var clock = Stopwatch.StartNew();
         for (var frame = 0; frame < 100; frame++)
         {
             Util.NetworkReachable();
@@ -355,7 +356,9 @@ public sealed class HostileServerTests : ShippedLobbyTest
             Thread.Sleep(2);
         }
         var written = Lines.Count(IsLookupError) - before;
-        return written is > 0 and <= 6 ? null : $"{written} error lines for the same failure";
+        // A burst and a count line a window; a loaded machine can stretch the 100 frames over several windows.
+        var windows = 1 + (int)(clock.Elapsed / LogRepeats.Window);
+        return written > 0 && written <= (LogRepeats.Burst + 1) * windows ? null : $"{written} error lines for the same failure in {windows} windows";
     }
 
     // The server record points at the hostile server and the connection is dropped: the lobby's reconnect goes there.
