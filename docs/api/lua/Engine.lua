@@ -739,7 +739,7 @@ function Engine.Camera:WorldToScreen(world) end
 function Engine.Camera:WorldToViewport(world) end
 
 ---@class Engine.Renderer: Engine.Component
----@field Bounds any (read-only)
+---@field Bounds Engine.Bounds (read-only)
 ---@field Material Engine.Material
 ---@field SortingLayerId integer
 ---@field SortingLayerName string
@@ -1610,6 +1610,267 @@ Engine.MoveDirection = {
     None = 4,
 }
 
+---@class Engine.CanvasHitTester: Engine.Component
+---@overload fun(): Engine.CanvasHitTester
+Engine.CanvasHitTester = {}
+
+---@return Engine.CanvasHitTester
+function Engine.CanvasHitTester.New() end
+
+---@class Engine.StackLayout: Engine.LayoutGroup
+---@field ControlChildHeight boolean
+---@field ControlChildWidth boolean
+---@field ExpandChildHeight boolean
+---@field ExpandChildWidth boolean
+---@field ReverseOrder boolean
+---@field Spacing number
+Engine.StackLayout = {}
+
+---@enum Engine.GridConstraint
+Engine.GridConstraint = {
+    Flexible = 0,
+    FixedColumnCount = 1,
+    FixedRowCount = 2,
+}
+
+---@enum Engine.GridCorner
+Engine.GridCorner = {
+    UpperLeft = 0,
+    UpperRight = 1,
+    LowerLeft = 2,
+    LowerRight = 3,
+}
+
+---@class Engine.Padding
+---@field Bottom number (read-only)
+---@field Horizontal number (read-only)
+---@field Left number (read-only)
+---@field Right number (read-only)
+---@field Top number (read-only)
+---@field Vertical number (read-only)
+---@overload fun(all: number): Engine.Padding
+---@overload fun(Left: number, Right: number, Top: number, Bottom: number): Engine.Padding
+Engine.Padding = {}
+
+---@overload fun(Left: number, Right: number, Top: number, Bottom: number): Engine.Padding
+---@param all number
+---@return Engine.Padding
+function Engine.Padding.New(all) end
+
+---@return number
+---@return number
+---@return number
+---@return number
+function Engine.Padding:Deconstruct() end
+
+---@overload fun(other: Engine.Padding): boolean
+---@param obj any
+---@return boolean
+function Engine.Padding:Equals(obj) end
+
+---@return integer
+function Engine.Padding:GetHashCode() end
+
+---@return Engine.Type
+function Engine.Padding:GetType() end
+
+---@return string
+function Engine.Padding:ToString() end
+
+---@class Engine.Rect
+---@field Center Engine.Vector2 (read-only)
+---@field Height number (read-only)
+---@field IsEmpty boolean (read-only)
+---@field Max Engine.Vector2 (read-only)
+---@field Min Engine.Vector2 (read-only)
+---@field Size Engine.Vector2 (read-only)
+---@field Width number (read-only)
+---@field X number (read-only)
+---@field XMax number (read-only)
+---@field XMin number (read-only)
+---@field Y number (read-only)
+---@field YMax number (read-only)
+---@field YMin number (read-only)
+---@overload fun(min: Engine.Vector2, size: Engine.Vector2): Engine.Rect
+---@overload fun(X: number, Y: number, Width: number, Height: number): Engine.Rect
+Engine.Rect = {}
+
+---@overload fun(X: number, Y: number, Width: number, Height: number): Engine.Rect
+---@param min Engine.Vector2
+---@param size Engine.Vector2
+---@return Engine.Rect
+function Engine.Rect.New(min, size) end
+
+---@param point Engine.Vector2
+---@return boolean
+function Engine.Rect:Contains(point) end
+
+---@return number
+---@return number
+---@return number
+---@return number
+function Engine.Rect:Deconstruct() end
+
+---@overload fun(other: Engine.Rect): boolean
+---@param obj any
+---@return boolean
+function Engine.Rect:Equals(obj) end
+
+---@param min Engine.Vector2
+---@param max Engine.Vector2
+---@return Engine.Rect
+function Engine.Rect.FromMinMax(min, max) end
+
+---@return integer
+function Engine.Rect:GetHashCode() end
+
+---@return Engine.Type
+function Engine.Rect:GetType() end
+
+---@param other Engine.Rect
+---@return Engine.Rect
+function Engine.Rect:Intersect(other) end
+
+---@return string
+function Engine.Rect:ToString() end
+
+---@class Engine.SliceBorder
+---@field Bottom number (read-only)
+---@field IsZero boolean (read-only)
+---@field Left number (read-only)
+---@field Right number (read-only)
+---@field Top number (read-only)
+---@overload fun(all: number): Engine.SliceBorder
+---@overload fun(Left: number, Top: number, Right: number, Bottom: number): Engine.SliceBorder
+Engine.SliceBorder = {}
+
+---@overload fun(Left: number, Top: number, Right: number, Bottom: number): Engine.SliceBorder
+---@param all number
+---@return Engine.SliceBorder
+function Engine.SliceBorder.New(all) end
+
+---@return number
+---@return number
+---@return number
+---@return number
+function Engine.SliceBorder:Deconstruct() end
+
+---@overload fun(other: Engine.SliceBorder): boolean
+---@param obj any
+---@return boolean
+function Engine.SliceBorder:Equals(obj) end
+
+---@return integer
+function Engine.SliceBorder:GetHashCode() end
+
+---@return Engine.Type
+function Engine.SliceBorder:GetType() end
+
+---@return string
+function Engine.SliceBorder:ToString() end
+
+---@class Engine.ControlColors
+---@field Default Engine.ControlColors (read-only)
+---@field Disabled Engine.Color (read-only)
+---@field FadeDuration number (read-only)
+---@field Highlighted Engine.Color (read-only)
+---@field Multiplier number (read-only)
+---@field Normal Engine.Color (read-only)
+---@field Pressed Engine.Color (read-only)
+---@field Selected Engine.Color (read-only)
+---@overload fun(Normal: Engine.Color, Highlighted: Engine.Color, Pressed: Engine.Color, Selected: Engine.Color, Disabled: Engine.Color, Multiplier?: number, FadeDuration?: number): Engine.ControlColors
+Engine.ControlColors = {}
+
+---@param Normal Engine.Color
+---@param Highlighted Engine.Color
+---@param Pressed Engine.Color
+---@param Selected Engine.Color
+---@param Disabled Engine.Color
+---@param Multiplier? number
+---@param FadeDuration? number
+---@return Engine.ControlColors
+function Engine.ControlColors.New(Normal, Highlighted, Pressed, Selected, Disabled, Multiplier, FadeDuration) end
+
+---@return Engine.Color
+---@return Engine.Color
+---@return Engine.Color
+---@return Engine.Color
+---@return Engine.Color
+---@return number
+---@return number
+function Engine.ControlColors:Deconstruct() end
+
+---@overload fun(other: Engine.ControlColors): boolean
+---@param obj any
+---@return boolean
+function Engine.ControlColors:Equals(obj) end
+
+---@param state Engine.ControlState
+---@return Engine.Color
+function Engine.ControlColors:For(state) end
+
+---@return integer
+function Engine.ControlColors:GetHashCode() end
+
+---@return Engine.Type
+function Engine.ControlColors:GetType() end
+
+---@return string
+function Engine.ControlColors:ToString() end
+
+---@class Engine.Bounds
+---@field Center Engine.Vector3 (read-only)
+---@field Extents Engine.Vector3 (read-only)
+---@field Max Engine.Vector3 (read-only)
+---@field Min Engine.Vector3 (read-only)
+---@field Size Engine.Vector3 (read-only)
+---@overload fun(center: Engine.Vector3, size: Engine.Vector3): Engine.Bounds
+Engine.Bounds = {}
+
+---@param center Engine.Vector3
+---@param size Engine.Vector3
+---@return Engine.Bounds
+function Engine.Bounds.New(center, size) end
+
+---@param point Engine.Vector3
+---@return boolean
+function Engine.Bounds:Contains(point) end
+
+---@overload fun(other: Engine.Bounds)
+---@param point Engine.Vector3
+function Engine.Bounds:Encapsulate(point) end
+
+---@overload fun(other: Engine.Bounds): boolean
+---@param obj any
+---@return boolean
+function Engine.Bounds:Equals(obj) end
+
+---@param amount number
+function Engine.Bounds:Expand(amount) end
+
+---@param min Engine.Vector3
+---@param max Engine.Vector3
+---@return Engine.Bounds
+function Engine.Bounds.FromMinMax(min, max) end
+
+---@return integer
+function Engine.Bounds:GetHashCode() end
+
+---@return Engine.Type
+function Engine.Bounds:GetType() end
+
+---@param ray Engine.Ray
+---@return boolean
+---@return number
+function Engine.Bounds:IntersectRay(ray) end
+
+---@param other Engine.Bounds
+---@return boolean
+function Engine.Bounds:Intersects(other) end
+
+---@return string
+function Engine.Bounds:ToString() end
+
 ---@class Engine.Template: Engine.Asset
 ---@field RootName string (read-only)
 Engine.Template = {}
@@ -1650,7 +1911,7 @@ function Engine.Physics.RaycastAll(ray, maxDistance, layerMask) end
 function Engine.Physics:ToString() end
 
 ---@class Engine.Collider: Engine.Component
----@field Bounds any (read-only)
+---@field Bounds Engine.Bounds (read-only)
 ---@field Center Engine.Vector3
 ---@field IsTrigger boolean
 Engine.Collider = {}
@@ -1914,7 +2175,7 @@ function Engine.ScreenScaler:ScaleFor(screen) end
 ---@field OffsetMax Engine.Vector2
 ---@field OffsetMin Engine.Vector2
 ---@field Pivot Engine.Vector2
----@field Rect any (read-only)
+---@field Rect Engine.Rect (read-only)
 ---@field Size Engine.Vector2
 ---@field SizeDelta Engine.Vector2
 ---@overload fun(): Engine.LayoutRect
@@ -1956,7 +2217,7 @@ function Engine.Graphic:IsHitValid(uiPoint) end
 function Engine.Graphic:SetAlpha(alpha) end
 
 ---@class Engine.Image: Engine.Graphic
----@field Border any
+---@field Border Engine.SliceBorder
 ---@field DrawMode Engine.ImageDrawMode
 ---@field FillAmount number
 ---@field FillClockwise boolean
@@ -1980,7 +2241,7 @@ function Engine.Image:SetNativeSize() end
 
 ---@class Engine.RawImage: Engine.Graphic
 ---@field Texture Engine.Texture?
----@field UvRect any
+---@field UvRect Engine.Rect
 ---@overload fun(): Engine.RawImage
 Engine.RawImage = {}
 
@@ -2027,7 +2288,7 @@ Engine.OpacityGroup = {}
 function Engine.OpacityGroup.New() end
 
 ---@class Engine.Control: Engine.Component
----@field Colors any
+---@field Colors Engine.ControlColors
 ---@field Interactable boolean
 ---@field LayoutRect Engine.LayoutRect (read-only)
 ---@field State Engine.ControlState (read-only)
@@ -2115,29 +2376,17 @@ function Engine.Slider:SetValueWithoutNotify(value) end
 ---@class Engine.LayoutGroup: Engine.Component
 ---@field ChildAlignment Engine.Alignment
 ---@field LayoutRect Engine.LayoutRect (read-only)
----@field Padding any
+---@field Padding Engine.Padding
 Engine.LayoutGroup = {}
 
----@class Engine.HorizontalLayout: Engine.LayoutGroup
----@field ControlChildHeight boolean
----@field ControlChildWidth boolean
----@field ExpandChildHeight boolean
----@field ExpandChildWidth boolean
----@field ReverseOrder boolean
----@field Spacing number
+---@class Engine.HorizontalLayout: Engine.StackLayout
 ---@overload fun(): Engine.HorizontalLayout
 Engine.HorizontalLayout = {}
 
 ---@return Engine.HorizontalLayout
 function Engine.HorizontalLayout.New() end
 
----@class Engine.VerticalLayout: Engine.LayoutGroup
----@field ControlChildHeight boolean
----@field ControlChildWidth boolean
----@field ExpandChildHeight boolean
----@field ExpandChildWidth boolean
----@field ReverseOrder boolean
----@field Spacing number
+---@class Engine.VerticalLayout: Engine.StackLayout
 ---@overload fun(): Engine.VerticalLayout
 Engine.VerticalLayout = {}
 
@@ -2146,11 +2395,11 @@ function Engine.VerticalLayout.New() end
 
 ---@class Engine.GridLayout: Engine.LayoutGroup
 ---@field CellSize Engine.Vector2
----@field Constraint integer
+---@field Constraint Engine.GridConstraint
 ---@field ConstraintCount integer
 ---@field FillRowsFirst boolean
 ---@field Spacing Engine.Vector2
----@field StartCorner integer
+---@field StartCorner Engine.GridCorner
 ---@overload fun(): Engine.GridLayout
 Engine.GridLayout = {}
 

@@ -1611,7 +1611,7 @@ function GameLogic.CompressManager.New() end
 function GameLogic.CompressManager:CompressPicture(compressSize, sourcePath, outPath, callback) end
 
 ---@class GameLogic.WebView: Engine.Component
----@field Frame any
+---@field Frame Engine.Rect
 ---@field IsShowing boolean (read-only)
 ---@field SortingOrder integer (constant)
 ---@field Text string (read-only)

@@ -497,7 +497,7 @@ function ShadowUtils:GetHashCode() end
 function ShadowUtils:GetType() end
 
 ---@overload fun(mainCamera: Engine.Camera, lightCamera: Engine.Camera)
----@param bounds any
+---@param bounds Engine.Bounds
 ---@param lightCamera Engine.Camera
 function ShadowUtils.SetLightCamera(bounds, lightCamera) end
 

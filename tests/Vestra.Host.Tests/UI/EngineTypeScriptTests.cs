@@ -73,6 +73,7 @@ public sealed class EngineTypeScriptTests : InterfaceTest
               view = Engine.UIFactory.CreateScrollView(canvas, 'list', Engine.Vector2.New(300, 200))
               view.Transform.AnchoredPosition = Engine.Vector2.New(-300, -100)
               for i = 1, 20 do Engine.UIFactory.CreateLabel(view.Content, 'row ' .. i) end
+              view.Content.SceneObject:GetComponent(Engine.VerticalLayout).Padding = Engine.Padding.New(4, 4, 10, 10)
               view.ValueChanged:AddListener(function(position) scrolled = position.y end)
 
               group = Engine.SceneObject('choices'):AddComponent(Engine.ToggleGroup)
@@ -99,6 +100,7 @@ public sealed class EngineTypeScriptTests : InterfaceTest
         Assert.Equal("abcd", scripts.Vm.DoString<string>("return field.Text"));
         Assert.Equal("typed abcd", scripts.Vm.DoString<string>("return table.concat(log, ',')"));
         Assert.True(scripts.Vm.DoString<bool>("return scrolled < 1 and view.VerticalScrollbar.Value == view.VerticalNormalizedPosition"));
+        Assert.Equal(10f, scripts.Vm.DoString<float>("return view.Content.SceneObject:GetComponent(Engine.VerticalLayout).Padding.Top"));
         Assert.True(scripts.Vm.DoString<bool>("return second.IsOn and not first.IsOn and group:AnyTogglesOn() and not group.AllowSwitchOff"));
     }
 
