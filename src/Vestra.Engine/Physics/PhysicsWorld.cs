@@ -11,12 +11,12 @@ internal sealed class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
-    private int _stepNumber;
     private readonly List<Contact> _entered = new();
     private readonly List<Contact> _stayed = new();
     private readonly List<Contact> _left = new();
     private Dictionary<long, Contact> _touching = new();
     private Dictionary<long, Contact> _touchingBefore = new();
+    private int _stepNumber;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
