@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using GameLogic;
 using ResUpdate;
@@ -6,6 +5,7 @@ using Vestra.Engine;
 using Vestra.DevServer.Faults;
 using Vestra.Faults.Tests.Support;
 using Vestra.Host.Tests.Support;
+using Vestra.Tests.Shared;
 
 namespace Vestra.Faults.Tests;
 
@@ -111,7 +111,8 @@ public sealed class DownloadFaultTests : HostTest
     public void A_full_disk_is_a_reported_failure_and_leaves_no_file_half_written()
     {
         var mount = Data.File("full/");
-        if (!TryMountSmallDisk(mount, out var why))
+        // A 2 MiB tmpfs: a real "no space left on device" without filling the machine's disk.
+        if (!SmallDisk.TryMount(mount, "2m", out var why))
         {
             _output.WriteLine("faults: downloads, disk full: skipped, no small file system could be mounted: " + why);
             return;
@@ -148,7 +149,7 @@ public sealed class DownloadFaultTests : HostTest
         finally
         {
             UpdateConfigs.PersistentDataPath = AppConst.PersistentDataPath;
-            Run("umount", "-l", mount);
+            SmallDisk.Unmount(mount);
         }
     }
 
@@ -179,31 +180,5 @@ public sealed class DownloadFaultTests : HostTest
         using var document = JsonDocument.Parse(text);
         return document.RootElement.GetProperty("target").EnumerateArray()
             .Where(e => e.GetProperty("game").GetString() == game).Select(e => e.GetProperty("version").GetInt32()).Single();
-    }
-
-    // A 2 MiB tmpfs: a real "no space left on device" without filling the machine's disk.
-    private static bool TryMountSmallDisk(string folder, out string why)
-    {
-        Directory.CreateDirectory(folder);
-        why = Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", folder);
-        return why.Length == 0;
-    }
-
-    // Empty when the command succeeded, else what it said.
-    private static string Run(string command, params string[] arguments)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var argument in arguments) start.ArgumentList.Add(argument);
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEnd();
-            process.WaitForExit(10_000);
-            return process.ExitCode == 0 ? "" : $"{command} exited with {process.ExitCode}: {error.Trim()}";
-        }
-        catch (System.ComponentModel.Win32Exception exception)
-        {
-            return $"{command} could not run: {exception.Message}";
-        }
     }
 }
