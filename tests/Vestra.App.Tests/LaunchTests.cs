@@ -50,6 +50,9 @@ public sealed partial class LaunchTests : IDisposable
         var secrets = Path.Combine(_folder, "vestra", "services", "secrets.json");
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
         Assert.Contains("\"signing\"", File.ReadAllText(secrets));
+        // The share picture the builder drew is copied into the data directory at start, with no warning.
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(_folder, "vestra", "Android", "Resources", "share_img.png"))[..4]);
+        Assert.DoesNotContain("Share picture not copied", first.Output + first.Errors);
 
         var second = AppProcess.RunIn(_folder, null, _folder, "--headless", "--frames", "600");
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
