@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Vestra.Lua.Binding;
+using Vestra.Lua.Binding.Fast;
 using Vestra.Lua.Loading;
 using Vestra.Lua.Native;
 using Vestra.Lua.Runtime;
@@ -25,9 +26,16 @@ public sealed unsafe class LuaState : IDisposable
     private readonly GlobalPaths _paths = new();
     private nint _main;
     private int _callbackDepth;
+    private int _fastCallDepth;
     private bool _started;
 
     public LuaState()
+        : this(fastCalls: true)
+    {
+    }
+
+    /// <param name="fastCalls">False keeps every host call on the C function path, even with the compiler on.</param>
+    internal LuaState(bool fastCalls)
     {
         _ownerThread = Environment.CurrentManagedThreadId;
         ProfilerSignal.IgnoreStrayTicks();
@@ -43,6 +51,7 @@ public sealed unsafe class LuaState : IDisposable
             luaL_openlibs(_main);
             IsJitEnabled = JitCheck.Run(this, _main);
             Refs = RuntimeRefs.Load(this, _main);
+            FastCalls = fastCalls && IsJitEnabled ? FastCalls.Open(this, _main) : null;
             RuntimeChunks.Run(this, _main, "values", Refs.Runtime, handlerIndex: 0);
             Objects = new ObjectTranslator(this);
             Binder = new LuaBinder(this);
@@ -95,6 +104,9 @@ public sealed unsafe class LuaState : IDisposable
     internal ObjectTranslator Objects { get; } = null!;
 
     internal DelegateFactory DelegateFactory { get; } = null!;
+
+    /// <summary>Null when members are reached through their C functions only (the compiler is off).</summary>
+    internal FastCalls? FastCalls { get; }
 
     internal static LuaState? FromSlot(int slot)
     {
@@ -371,6 +383,7 @@ public sealed unsafe class LuaState : IDisposable
         _main = 0;
         CurrentThread = 0;
         Objects?.Clear();
+        FastCalls?.Dispose();
         ReleaseSlot(Slot);
     }
 
@@ -384,6 +397,10 @@ public sealed unsafe class LuaState : IDisposable
     {
         ObjectDisposedException.ThrowIf(_main == 0, this);
         AssertOwnerThread();
+        if (_fastCallDepth > 0)
+        {
+            throw new InvalidOperationException("Host code cannot call into Lua during a fast call from compiled Lua code.");
+        }
     }
 
     internal void AssertOwnerThread()
@@ -405,6 +422,18 @@ public sealed unsafe class LuaState : IDisposable
     internal void ExitCallback(nint previous)
     {
         CurrentThread = previous;
+        _callbackDepth--;
+    }
+
+    internal void EnterFastCall()
+    {
+        _fastCallDepth++;
+        _callbackDepth++;
+    }
+
+    internal void ExitFastCall()
+    {
+        _fastCallDepth--;
         _callbackDepth--;
     }
 
@@ -430,10 +459,16 @@ public sealed unsafe class LuaState : IDisposable
         int top = lua_gettop(l);
         PushTraceback(l);
         lua_rawgeti(l, RegistryIndex, member.MultipleResults ? Refs.WrapMultiple : member.ThroughIndex ? Refs.WrapAccess : Refs.Wrap);
-        lua_pushnumber(l, MemberKey.Encode(Slot, member.Index));
-        lua_pushcclosure(l, &Callbacks.CallMember, 1);
+        PushCFunction(l, member);
         PCall(l, 1, 1, top + 1);
         lua_remove(l, top + 1);
+    }
+
+    /// <summary>Pushes the C function of <paramref name="member"/>, which returns the error sentinel and a message instead of raising.</summary>
+    internal void PushCFunction(nint l, MemberBinding member)
+    {
+        lua_pushnumber(l, MemberKey.Encode(Slot, member.Index));
+        lua_pushcclosure(l, &Callbacks.CallMember, 1);
     }
 
     /// <summary><c>lua_pcall</c> that turns a failure into a <see cref="LuaException"/>; the stack is left for the caller to reset.</summary>

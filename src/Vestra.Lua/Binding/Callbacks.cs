@@ -47,15 +47,20 @@ internal static unsafe class Callbacks
         return 0;
     }
 
+    /// <summary>The text a failed host call raises in Lua, naming the member.</summary>
+    public static string ErrorMessage(MemberBinding? member, Exception e)
+    {
+        string text = e is LuaException or LuaArgumentException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+        return member is null ? text : $"{member.Name}: {text}";
+    }
+
     private static int PushError(LuaState state, nint l, MemberBinding? member, Exception e)
     {
         try
         {
-            string text = e is LuaException or LuaArgumentException ? e.Message : $"{e.GetType().Name}: {e.Message}";
-            string message = member is null ? text : $"{member.Name}: {text}";
             lua_settop(l, 0);
             lua_rawgeti(l, RegistryIndex, state.Refs.Error);
-            PushString(l, message);
+            PushString(l, ErrorMessage(member, e));
             return 2;
         }
         catch (Exception inner)

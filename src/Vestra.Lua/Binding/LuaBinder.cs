@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Vestra.Lua.Binding.Fast;
 using Vestra.Lua.Binding.Surface;
 using static Vestra.Lua.Native.LuaApi;
 
@@ -23,6 +24,9 @@ public sealed class LuaBinder
     private readonly Dictionary<nint, Type> _typesByClassTable = [];
     private readonly int _equalsRef;
     private readonly int _toStringRef;
+
+    /// <summary>While a class table or metatable is built: its members that also get a fast form, by table index and key.</summary>
+    private List<(int Table, string Key, MemberBinding Member)>? _fastMembers;
 
     internal LuaBinder(LuaState state)
     {
@@ -317,7 +321,41 @@ public sealed class LuaBinder
     {
         PushMember(l, member);
         RawSetField(l, table, key);
+        if (member.Fast is not null)
+        {
+            _fastMembers?.Add((table, key, member));
+        }
     }
+
+    /// <summary>Replaces each fast member's function in its table by its fast form, whose receivers have <paramref name="metatable"/> (0 for static members).</summary>
+    private void BindFastMembers(nint l, int metatable)
+    {
+        foreach ((int table, string key, MemberBinding member) in _fastMembers!)
+        {
+            int top = lua_gettop(l);
+            _state.PushTraceback(l);
+            lua_rawgeti(l, RegistryIndex, _state.Refs.Fast);
+            lua_pushboolean(l, member.ThroughIndex ? 1 : 0);
+            _state.PushCFunction(l, member);
+            if (metatable == 0)
+            {
+                lua_pushnil(l);
+            }
+            else
+            {
+                lua_pushvalue(l, metatable);
+            }
+            lua_pushnumber(l, member.Index);
+            PushString(l, member.Fast!.Shape);
+            _state.PCall(l, 5, 1, top + 1);
+            RawSetField(l, table, key);
+            lua_settop(l, top);
+        }
+    }
+
+    private FastMember? FastMethod(IEnumerable<MethodInfo> overloads) => _state.FastCalls is null ? null : FastMember.ForMethod([.. overloads]);
+
+    private FastMember? FastAccessor(MemberInfo member, bool isSetter) => _state.FastCalls is null ? null : FastMember.ForAccessor(member, isSetter);
 
     private void SetAccessor(nint l, int table, string key, MemberBinding member)
     {
@@ -369,6 +407,20 @@ public sealed class LuaBinder
 
     private void PushClassTable(nint l, Type type, string fullName)
     {
+        List<(int, string, MemberBinding)>? outer = _fastMembers;
+        _fastMembers = [];
+        try
+        {
+            PushClassTableWithFastMembers(l, type, fullName);
+        }
+        finally
+        {
+            _fastMembers = outer;
+        }
+    }
+
+    private void PushClassTableWithFastMembers(nint l, Type type, string fullName)
+    {
         int top = lua_gettop(l);
         _state.PushTraceback(l);
         lua_rawgeti(l, RegistryIndex, _state.Refs.ClassTable);
@@ -384,7 +436,10 @@ public sealed class LuaBinder
 
         foreach (IGrouping<string, MethodInfo> group in TypeMembers.Methods(type, isStatic: true))
         {
-            SetMember(l, cls, group.Key, new MethodBinding($"{fullName}.{group.Key}", group.Select(m => new Overload(m, hasSelf: false)), selfType: null));
+            SetMember(l, cls, group.Key, new MethodBinding($"{fullName}.{group.Key}", group.Select(m => new Overload(m, hasSelf: false)), selfType: null)
+            {
+                Fast = FastMethod(group),
+            });
         }
         foreach (PropertyInfo property in TypeMembers.Properties(type, isStatic: true))
         {
@@ -423,6 +478,7 @@ public sealed class LuaBinder
         {
             lua_pushnil(l);
         }
+        BindFastMembers(l, metatable: 0);
         _state.PCall(l, 6, 1, top + 1);
         lua_remove(l, top + 1);
         _typesByClassTable[lua_topointer(l, -1)] = type;
@@ -433,11 +489,11 @@ public sealed class LuaBinder
         string name = $"{owner}.{member.Name}";
         if (readable)
         {
-            SetAccessor(l, getters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: false));
+            SetAccessor(l, getters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: false) { Fast = FastAccessor(member, isSetter: false) });
         }
         if (writable)
         {
-            SetAccessor(l, setters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: true));
+            SetAccessor(l, setters, member.Name, new AccessorBinding(name, member, isStatic, isSetter: true) { Fast = FastAccessor(member, isSetter: true) });
         }
     }
 
@@ -446,15 +502,20 @@ public sealed class LuaBinder
         string fullName = NameOf(type);
         nint l = _state.CurrentThread;
         int top = lua_gettop(l);
+        List<(int, string, MemberBinding)>? outer = _fastMembers;
+        _fastMembers = [];
         try
         {
-            LuaState.EnsureStack(l, 14);
-            // The methods table stays below the call, which consumes its arguments.
+            LuaState.EnsureStack(l, 16);
+            // The methods table and the metatable stay below the call, which consumes its arguments.
             lua_newtable(l);
             int methods = lua_gettop(l);
+            lua_newtable(l);
+            int metatable = lua_gettop(l);
             _state.PushTraceback(l);
             int handler = lua_gettop(l);
             lua_rawgeti(l, RegistryIndex, _state.Refs.InstanceMetatable);
+            lua_pushvalue(l, metatable);
             PushString(l, fullName);
             lua_pushvalue(l, methods);
             lua_newtable(l);
@@ -471,10 +532,10 @@ public sealed class LuaBinder
             {
                 AddInstanceMembers(l, type, fullName, methods, getters, setters);
             }
+            BindFastMembers(l, metatable);
             PushIndexer(l, type, fullName, setter: false);
             PushIndexer(l, type, fullName, setter: true);
-            _state.PCall(l, 6, 1, handler);
-            int metatable = lua_gettop(l);
+            _state.PCall(l, 7, 0, handler);
 
             lua_rawgeti(l, RegistryIndex, _state.Objects.CollectorRef);
             RawSetField(l, metatable, "__gc");
@@ -488,6 +549,7 @@ public sealed class LuaBinder
         }
         finally
         {
+            _fastMembers = outer;
             lua_settop(l, top);
         }
     }
@@ -496,7 +558,10 @@ public sealed class LuaBinder
     {
         foreach (IGrouping<string, MethodInfo> group in TypeMembers.Methods(type, isStatic: false))
         {
-            SetMember(l, methods, group.Key, new MethodBinding($"{fullName}.{group.Key}", group.Select(m => new Overload(m, hasSelf: true)), type));
+            SetMember(l, methods, group.Key, new MethodBinding($"{fullName}.{group.Key}", group.Select(m => new Overload(m, hasSelf: true)), type)
+            {
+                Fast = FastMethod(group),
+            });
         }
         foreach (PropertyInfo property in TypeMembers.Properties(type, isStatic: false))
         {

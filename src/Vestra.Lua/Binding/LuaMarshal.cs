@@ -379,12 +379,18 @@ internal static unsafe class LuaMarshal
         {
             throw LuaArgumentException.Expected(l, index, "number");
         }
-        double value = Math.Truncate(lua_tonumber(l, index));
-        if (!(value >= min && value <= max))
+        if (!TryTruncate(lua_tonumber(l, index), min, max, out double value))
         {
             throw new LuaArgumentException(index, $"number {lua_tonumber(l, index).ToString(CultureInfo.InvariantCulture)} is out of range for {typeName}");
         }
         return value;
+    }
+
+    /// <summary>A number as an integral type takes it: truncated, and false when out of that type's range.</summary>
+    public static bool TryTruncate(double number, double min, double max, out double value)
+    {
+        value = Math.Truncate(number);
+        return value >= min && value <= max;
     }
 
     private static int Absolute(nint l, int index) => index < 0 ? lua_gettop(l) + index + 1 : index;

@@ -1,3 +1,5 @@
+using Vestra.Lua.Binding.Fast;
+
 namespace Vestra.Lua.Binding;
 
 /// <summary>A host member callable from Lua through one native entry; its arguments start at stack index 1.</summary>
@@ -15,6 +17,9 @@ internal abstract class MemberBinding
 
     /// <summary>True for getters, setters and indexers, which the instance and class metatables call.</summary>
     public bool ThroughIndex { get; set; }
+
+    /// <summary>Set when Lua also reaches the member through a fast call.</summary>
+    public FastMember? Fast { get; set; }
 
     /// <summary>True when the call can return several values (out parameters).</summary>
     public virtual bool MultipleResults => false;

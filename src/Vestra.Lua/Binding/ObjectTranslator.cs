@@ -74,7 +74,12 @@ internal sealed unsafe class ObjectTranslator
     /// <summary>The host object of the userdata at <paramref name="index"/>; false for any other value.</summary>
     public bool TryGet(nint l, int index, out object? value)
     {
-        int id = IdAt(l, index);
+        return TryGet(IdAt(l, index), out value);
+    }
+
+    /// <summary>The host object of the userdata carrying <paramref name="id"/>.</summary>
+    public bool TryGet(int id, out object? value)
+    {
         if (id > 0 && id < _objects.Length)
         {
             value = _objects[id];

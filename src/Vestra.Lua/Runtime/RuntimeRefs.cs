@@ -15,6 +15,8 @@ internal sealed class RuntimeRefs
         Error = RefField(l, "ERR");
         Bind = RefField(l, "bind");
         InstanceMetatable = RefField(l, "instance_mt");
+        Fast = RefField(l, "fast");
+        FastCalls = RefField(l, "fastcalls");
         ClassTable = RefField(l, "class_table");
         EnumTable = RefField(l, "enum_table");
     }
@@ -37,6 +39,12 @@ internal sealed class RuntimeRefs
     public int Bind { get; }
 
     public int InstanceMetatable { get; }
+
+    /// <summary><c>rt.fast(access, raw, mt, member, shape)</c>: the fast form of a member.</summary>
+    public int Fast { get; }
+
+    /// <summary><c>rt.fastcalls(values, entry, slot)</c>: switches fast members on.</summary>
+    public int FastCalls { get; }
 
     public int ClassTable { get; }
 

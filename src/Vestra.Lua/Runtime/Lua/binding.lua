@@ -49,8 +49,9 @@ function rt.bind(f, self)
   end
 end
 
-function rt.instance_mt(name, methods, getters, setters, indexget, indexset)
-  local mt = { __name = name }
+-- The metatable comes from the host, which has already bound fast members to it.
+function rt.instance_mt(mt, name, methods, getters, setters, indexget, indexset)
+  mt.__name = name
   mt.__index = function(self, k)
     local m = methods[k]
     if m ~= nil then
@@ -81,6 +82,100 @@ function rt.instance_mt(name, methods, getters, setters, indexget, indexset)
     error(format("%s has no member '%s'", name, tostring(k)), 2)
   end
   return mt
+end
+
+-- Fast members. Calls to C functions end a compiled trace; FFI calls are compiled inside it. So a
+-- member with a plain signature (numbers, booleans, strings) also gets an FFI entry, which the host
+-- answers from a shared block of values: [0] the result (or the error text), [1..] the arguments.
+-- Anything the entry does not take on (another receiver, other argument types or counts) goes the
+-- ordinary way through the C function, which also raises the ordinary errors.
+local fastcall -- nil without FFI or when the host has not switched fast members on
+local factories = {}
+
+function rt.fastcalls(values, entry, slot)
+  local ok, ffi = pcall(require, "ffi")
+  if not ok then
+    return false
+  end
+  ffi.cdef("typedef struct { double number; const char *text; int32_t length; } vestra_value;")
+  fastcall = {
+    values = ffi.cast("vestra_value *", values),
+    entry = ffi.cast("int (*)(int, int, int)", entry),
+    slot = slot,
+    cast = ffi.cast,
+    id = ffi.typeof("const int32_t *"),
+    string = ffi.string,
+  }
+  return true
+end
+
+local checks = { n = "type(%s) == 'number'", b = "type(%s) == 'boolean'", s = "type(%s) == 'string'" }
+local stores = {
+  n = "x[%d].number = %s",
+  b = "x[%d].number = %s and 1 or 0",
+  s = "x[%d].text = %s x[%d].length = #%s",
+}
+local results = {
+  v = "return nil",
+  n = "return x[0].number",
+  b = "return x[0].number ~= 0",
+  s = "local n = x[0].length if n < 0 then return nil end return fstring(x[0].text, n)",
+}
+
+-- shape: "@" for a receiver, then one letter per argument, ">" and the result's letter.
+-- Accessors are called by __index and __newindex with fixed arguments; methods take any.
+local function factory(access, shape)
+  local key = (access and "a" or "m") .. shape
+  local f = factories[key]
+  if f ~= nil then
+    return f
+  end
+  local self, args, result = shape:match("^(@?)(%a*)>(%a)$")
+  local names, conditions, sets = {}, {}, {}
+  if self ~= "" then
+    names[1] = "self"
+  end
+  for i = 1, #args do
+    names[#names + 1] = "a" .. i
+  end
+  if not access then
+    conditions[1] = format("select('#', ...) == %d", #names)
+  end
+  if self ~= "" then
+    conditions[#conditions + 1] = "getmetatable(self) == mt"
+  end
+  for i = 1, #args do
+    local k, a = args:sub(i, i), "a" .. i
+    conditions[#conditions + 1] = format(checks[k], a)
+    sets[i] = format(stores[k], i, a, i, a)
+  end
+  local params = table.concat(names, ", ")
+  local level = access and 3 or 2
+  local src = {
+    "local raw, ERR, mt, member, fast = ...",
+    "local getmetatable, type, select, error = getmetatable, type, select, error",
+    "local x, entry, slot, cast, idp, fstring = fast.values, fast.entry, fast.slot, fast.cast, fast.id, fast.string",
+    format("return function(%s)", access and params or "..."),
+    (access or params == "") and "" or format("local %s = ...", params),
+    format("if %s then", #conditions > 0 and table.concat(conditions, " and ") or "true"),
+    table.concat(sets, " "),
+    format("local status = entry(slot, member, %s)", self ~= "" and "cast(idp, self)[0]" or "0"),
+    "if status == 0 then " .. results[result] .. " end",
+    format("if status == 1 then error(fstring(x[0].text, x[0].length), %d) end", level),
+    "end",
+    format("local r, e = raw(%s)", access and params or "..."),
+    format("if r == ERR then error(e, %d) end", level),
+    "return r",
+    "end",
+  }
+  f = assert(loadstring(table.concat(src, "\n"), "=fast"))
+  factories[key] = f
+  return f
+end
+
+-- The fast form of a member; raw is its C function, mt the metatable of its receivers.
+function rt.fast(access, raw, mt, member, shape)
+  return factory(access, shape)(raw, ERR, mt, member, fastcall)
 end
 
 -- Class tables hold static methods raw; static values go through getters and setters.
