@@ -22,6 +22,7 @@ public sealed partial class JitCheckTests
             using var lua = new LuaFixture();
             Assert.False(lua.State.IsJitEnabled);
             Assert.Equal(false, lua.Eval("jit.status()"));
+            Assert.Null(lua.State.FastCalls);
             lua.State.DoString("M = {} function M.f(n) total = (total or 0) + n end");
             for (int i = 1; i <= 1000; i++)
             {

@@ -5,9 +5,10 @@ namespace Vestra.Lua.Tests;
 /// <summary>A fresh VM with the test types registered under module "T"; lines it logs are collected.</summary>
 public sealed class LuaFixture : IDisposable
 {
-    public LuaFixture()
+    /// <param name="fastCalls">False keeps every host call on the C function path.</param>
+    public LuaFixture(bool fastCalls = true)
     {
-        State = new LuaState { Reader = Reader };
+        State = new LuaState(fastCalls) { Reader = Reader };
         State.Logger = (level, line) => Lines.Add($"{level}: {line}");
     }
 

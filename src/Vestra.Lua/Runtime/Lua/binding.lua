@@ -57,12 +57,15 @@ function rt.instance_mt(mt, name, methods, getters, setters, indexget, indexset)
     if m ~= nil then
       return m
     end
+    -- Not tail calls: a getter's error is raised two levels up, at the script's line.
     local g = getters[k]
     if g ~= nil then
-      return g(self)
+      local v = g(self)
+      return v
     end
     if indexget ~= nil then
-      return indexget(self, k)
+      local v = indexget(self, k)
+      return v
     end
     error(format("%s has no member '%s'", name, tostring(k)), 2)
   end
@@ -189,7 +192,8 @@ function rt.class_table(cls, name, getters, setters, consts, ctor)
     end
     local g = getters[k]
     if g ~= nil then
-      return g()
+      local v = g()
+      return v
     end
     error(format("%s has no static member '%s'", name, tostring(k)), 2)
   end
