@@ -10,8 +10,10 @@ namespace Vestra.Engine.Backends.Raylib;
 /// A real window through Raylib. Frames are drawn straight into the window's back buffer and
 /// shown just before the next one is drawn, so the next frame's update runs while the graphics
 /// device finishes this one, and until then (at the end of the frame, or after the last one) the
-/// frame can still be read back for a screenshot. Before showing a frame it sleeps out the rest of
-/// the frame's time rather than spinning on the clock.
+/// frame can still be read back for a screenshot. A frame that draws exactly what the window
+/// already shows is not drawn or shown at all (<see cref="RaylibGraphics"/>), which leaves a still
+/// scene almost idle. Before showing a frame it sleeps out the rest of the frame's time rather
+/// than spinning on the clock.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -26,6 +28,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudio _audio = new();
     private bool _opened;
     private double _frameDue;
+    private (int Width, int Height, bool Focused, bool Minimized) _window;
 
     public bool HasWindow => true;
 
@@ -42,6 +45,9 @@ public sealed class RaylibBackend : IBackend
     public IGraphics Graphics => _graphics;
 
     public IAudio Audio => _audio;
+
+    /// <summary>Frames drawn into the window so far; frames that would draw what it already shows do not count.</summary>
+    internal int FramesDrawn => _graphics.FramesDrawn;
 
     public unsafe string Clipboard
     {
@@ -106,32 +112,22 @@ public sealed class RaylibBackend : IBackend
     public void BeginFrame(Color clear)
     {
         RequireOpen();
-        Rl.BeginDrawing();
-        _graphics.InFrame = true;
-        var bytes = clear.ToColor32();
-        Rl.ClearBackground(new Raylib_cs.Color(bytes.R, bytes.G, bytes.B, bytes.A));
+        _graphics.BeginFrame(clear);
     }
 
     public void EndFrame()
     {
         RequireOpen();
-        _graphics.ResetClips();
-        _graphics.InFrame = false;
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        // Started now, a software rasterizer draws the frame while the next one is updated.
-        glFlush();
-        _graphics.FrameWaiting = true;
+        FollowWindow();
+        _graphics.EndFrame(Rl.GetTime());
     }
 
     public void Present()
     {
         RequireOpen();
-        if (_graphics.FrameWaiting)
-        {
-            Rl.SwapScreenBuffer();
-            _graphics.FrameWaiting = false;
-            WaitOutFrame();
-        }
+        if (!_graphics.FrameWaiting) return;
+        if (_graphics.Show()) Rl.SwapScreenBuffer();
+        WaitOutFrame();
     }
 
     public unsafe void SaveScreenshot(string path)
@@ -139,6 +135,7 @@ public sealed class RaylibBackend : IBackend
         ArgumentException.ThrowIfNullOrEmpty(path);
         RequireOpen();
         if (!_graphics.FrameWaiting) throw new InvalidOperationException("No drawn frame waits to be shown, so there is nothing to save: save at the end of a frame, or after the last one.");
+        _graphics.DrawNow();
         var image = Rl.LoadImageFromScreen();
         try
         {
@@ -181,8 +178,14 @@ public sealed class RaylibBackend : IBackend
         _frameDue += period;
     }
 
-    [DllImport("libGL.so.1")]
-    private static extern void glFlush();
+    // A new size, the focus or a window brought back from an icon may leave the window's pixels other than the frame drawn last.
+    private void FollowWindow()
+    {
+        var window = (Rl.GetScreenWidth(), Rl.GetScreenHeight(), Rl.IsWindowFocused(), Rl.IsWindowMinimized());
+        if (window == _window && !Rl.IsWindowResized()) return;
+        _window = window;
+        _graphics.Redraw();
+    }
 
     private void RequireOpen()
     {

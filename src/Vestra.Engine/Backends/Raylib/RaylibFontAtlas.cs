@@ -7,7 +7,8 @@ namespace Vestra.Engine.Backends.Raylib;
 /// <summary>
 /// A font whose glyph atlas holds exactly the characters texts have used so far. Raylib
 /// builds a font's atlas only at load time, so a text with new characters rasterizes just
-/// those and repacks the atlas once; after that the same characters cost nothing.
+/// those and repacks the atlas once; after that the same characters cost nothing. Each new
+/// atlas is a new texture, so it tells whoever keeps frames that their pixels changed.
 /// </summary>
 internal sealed unsafe class RaylibFontAtlas : IDisposable
 {
@@ -19,21 +20,38 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
     private readonly FontFaces _faces;
     private readonly string _name;
     private readonly HashSet<int> _codepoints = new();
+    private readonly Action _grown;
     private Raylib_cs.Font _font;
     private bool _loaded;
 
-    public RaylibFontAtlas(FontFaces faces, string name)
+    public RaylibFontAtlas(FontFaces faces, string name, int key, Action grown)
     {
         _faces = faces;
         _name = name;
+        _grown = grown;
+        Key = key;
         if (!Grow(Enumerable.Range(32, 127 - 32).ToArray()))
             throw new InvalidDataException($"Font '{name}' could not be built.");
+    }
+
+    /// <summary>Names this font in recorded frames; never reused by another font.</summary>
+    public int Key { get; }
+
+    /// <summary>The atlas as it is, with every character texts have used so far.</summary>
+    public Raylib_cs.Font Current
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(!_loaded, this);
+            return _font;
+        }
     }
 
     /// <summary>The atlas, grown first if <paramref name="text"/> has characters it lacks.</summary>
     public Raylib_cs.Font For(string text)
     {
         ObjectDisposedException.ThrowIf(!_loaded, this);
+        if (HasAll(text)) return _font;
         var added = text.EnumerateRunes()
             .Where(rune => !Rune.IsControl(rune) && !_codepoints.Contains(rune.Value))
             .Select(rune => rune.Value)
@@ -46,6 +64,16 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
             Log.Warning($"Font '{_name}': could not grow its atlas by {added.Length} glyphs; they stay blank.");
         }
         return _font;
+    }
+
+    // Texts drawn every frame are checked without allocating.
+    private bool HasAll(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!Rune.IsControl(rune) && !_codepoints.Contains(rune.Value)) return false;
+        }
+        return true;
     }
 
     /// <summary>Rasterizes <paramref name="added"/>, keeps the glyphs already made, and packs a new atlas from all of them.</summary>
@@ -90,6 +118,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         };
         _loaded = true;
         _codepoints.UnionWith(added);
+        _grown();
         return true;
     }
 

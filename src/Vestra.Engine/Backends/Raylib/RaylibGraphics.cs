@@ -1,17 +1,31 @@
 using System.Drawing;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Vestra.Engine.Backends.Raylib;
 
-/// <summary>Draws through Raylib into whatever target the backend has begun.</summary>
+/// <summary>
+/// Draws through Raylib. A frame's calls are recorded into a <see cref="DrawList"/> and drawn when
+/// the frame ends, and only when they differ from the frame drawn last (or something outside them
+/// changed the picture, <see cref="RedrawPolicy"/>): the window then keeps showing that frame.
+/// Whatever reads pixels, or frees what recorded calls draw from, first has the recorded calls
+/// drawn; calls outside a frame (into a render texture, say) are drawn at once.
+/// </summary>
 internal sealed class RaylibGraphics : IGraphics, IDisposable
 {
     private readonly List<Texture> _textures = new();
-    private readonly List<Font> _fonts = new();
+    private readonly Dictionary<int, RaylibFontAtlas> _fonts = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly Stack<Raylib_cs.RenderTexture2D> _targets = new();
-    private const int MaxStackPoints = 64;
+    private readonly RedrawPolicy _redraws = new();
+    private readonly DrawList _outsideFrames = new();
+    private DrawList _frame = new();
+    private DrawList _shown = new();
+    private int _played;
+    private bool _drawingAsRecorded;
+    private int _lastFontKey;
 
     // Discs are one textured quad of this picture, tinted; larger ones than it draws crisply are
     // drawn as polygons. Shapes take their white from its middle, so discs, rectangles and polygons
@@ -75,10 +89,76 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     }
 
     /// <summary>Between the backend's begin and end of a frame.</summary>
-    public bool InFrame { get; set; }
+    public bool InFrame { get; private set; }
 
-    /// <summary>A frame is drawn and not yet shown: the window's back buffer still holds it.</summary>
-    public bool FrameWaiting { get; set; }
+    /// <summary>A frame has ended and is not yet shown.</summary>
+    public bool FrameWaiting { get; private set; }
+
+    /// <summary>Frames drawn into the window so far; frames left undrawn do not count.</summary>
+    public int FramesDrawn { get; private set; }
+
+    private bool FrameDrawn { get; set; }
+
+    /// <summary>Something changed what the window shows without changing any call: the next frame is drawn.</summary>
+    public void Redraw() => _redraws.Force();
+
+    public void BeginFrame(Color clear)
+    {
+        InFrame = true;
+        FrameWaiting = false;
+        FrameDrawn = false;
+        _frame.Clear();
+        _played = 0;
+        _drawingAsRecorded = false;
+        Record(DrawCommand.Clear(ToRaylib(clear)));
+    }
+
+    /// <summary>Ends the frame: draws it into the back buffer if it must be drawn (<see cref="Show"/> then says so).</summary>
+    public void EndFrame(double now)
+    {
+        CloseWhatIsOpen();
+        InFrame = false;
+        FrameWaiting = true;
+        if (!_drawingAsRecorded && !_redraws.MustDraw(_frame, _shown, now)) return;
+        DrawRecorded();
+        Finish();
+        (_frame, _shown) = (_shown, _frame);
+        _redraws.Drawn(now);
+        FrameDrawn = true;
+        FramesDrawn++;
+    }
+
+    /// <summary>The waiting frame is shown now; true when it was drawn, so the back buffer holds it.</summary>
+    public bool Show()
+    {
+        var drawn = FrameWaiting && FrameDrawn;
+        FrameWaiting = false;
+        FrameDrawn = false;
+        return drawn;
+    }
+
+    /// <summary>
+    /// Draws what is recorded and not drawn yet, so that it can be read back or what it draws from
+    /// freed: in a frame, what it has recorded so far, and the rest of it as it comes; after a frame
+    /// left undrawn, that frame (the same as the one drawn last, whose pixels the back buffer no
+    /// longer holds once shown).
+    /// </summary>
+    public void DrawNow()
+    {
+        if (InFrame)
+        {
+            DrawRecorded();
+            _drawingAsRecorded = true;
+        }
+        else if (FrameWaiting && !FrameDrawn)
+        {
+            Rl.BeginDrawing();
+            Play(_shown, 0);
+            Finish();
+            FrameDrawn = true;
+            FramesDrawn++;
+        }
+    }
 
     public Texture LoadTexture(ReadOnlySpan<byte> encoded, string name)
     {
@@ -107,6 +187,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         Rl.SetTextureFilter(handle, Raylib_cs.TextureFilter.Bilinear);
         var texture = new Texture(name, picture.Width, picture.Height, handle);
         _textures.Add(texture);
+        // The device may give it the id of a texture freed before, which recorded frames still name.
+        _redraws.Force();
         return texture;
     }
 
@@ -114,10 +196,12 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.IsUnloaded) return;
+        DrawNow();
         if (texture.Handle is Raylib_cs.RenderTexture2D target) Rl.UnloadRenderTexture(target);
         else Rl.UnloadTexture(Handle(texture));
         texture.IsUnloaded = true;
         _textures.Remove(texture);
+        _redraws.Force();
     }
 
     public Texture CreateRenderTexture(int width, int height, string name)
@@ -131,6 +215,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         Rl.SetTextureWrap(target.Texture, Raylib_cs.TextureWrap.Clamp);
         var texture = new Texture(name, width, height, target, isRenderTarget: true);
         _textures.Add(texture);
+        _redraws.Force();
         return texture;
     }
 
@@ -140,16 +225,16 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         var handle = target.Handle as Raylib_cs.RenderTexture2D? ?? throw new ArgumentException($"Texture '{target.Name}' is not a render texture of this backend.", nameof(target));
         if (target.IsUnloaded) throw new InvalidOperationException($"Texture '{target.Name}' was unloaded.");
         _targets.Push(handle);
-        Rl.BeginTextureMode(handle);
-        Rl.ClearBackground(ToRaylib(clear));
+        Record(DrawCommand.Target(handle));
+        Record(DrawCommand.Clear(ToRaylib(clear)));
     }
 
     public void EndRenderTarget()
     {
         if (!_targets.TryPop(out _)) throw new InvalidOperationException("EndRenderTarget without a matching BeginRenderTarget.");
         // Raylib has no nesting: go back to the outer target by hand; its end of a target is back in the window.
-        Rl.EndTextureMode();
-        if (_targets.TryPeek(out var outer)) Rl.BeginTextureMode(outer);
+        Record(DrawCommand.Only(DrawKind.EndTarget));
+        if (_targets.TryPeek(out var outer)) Record(DrawCommand.Target(outer));
     }
 
     public unsafe byte[] ReadPixels(Texture? target, Rectangle area)
@@ -158,8 +243,10 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         var (width, height) = target is null ? (Rl.GetScreenWidth(), Rl.GetScreenHeight()) : (Handle(target).Width, Handle(target).Height);
         if (area.Width <= 0 || area.Height <= 0 || !new Rectangle(0, 0, width, height).Contains(area))
             throw new ArgumentOutOfRangeException(nameof(area), area, $"The area must lie inside the {width}x{height} picture.");
+        // A render texture keeps what the frame drawn last put into it; this frame's calls so far may draw into it too.
+        if (target is null || InFrame) DrawNow();
         // Draws still batched would be missing from the read-back.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Rlgl.DrawRenderBatchActive();
         var image = target is null ? Rl.LoadImageFromScreen() : Rl.LoadImageFromTexture(Handle(target));
         try
         {
@@ -177,20 +264,23 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     public Font LoadFont(string path)
     {
-        var font = new Font(Path.GetFileName(path), new RaylibFontAtlas(FontFaces.Open(path), path));
-        _fonts.Add(font);
-        return font;
+        var atlas = new RaylibFontAtlas(FontFaces.Open(path), path, ++_lastFontKey, _redraws.Force);
+        _fonts.Add(atlas.Key, atlas);
+        return new Font(Path.GetFileName(path), atlas);
     }
 
     public void UnloadFont(Font font)
     {
-        ArgumentNullException.ThrowIfNull(font);
-        if (!_fonts.Remove(font)) return;
-        Atlas(font).Dispose();
+        var atlas = Atlas(font);
+        if (!_fonts.ContainsKey(atlas.Key)) return;
+        DrawNow();
+        _fonts.Remove(atlas.Key);
+        atlas.Dispose();
+        _redraws.Force();
     }
 
     public void FillRectangle(Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color color) =>
-        Rl.DrawRectanglePro(new Raylib_cs.Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, ToRaylib(color));
+        Record(DrawCommand.Rectangle(new Raylib_cs.Rectangle(position.X, position.Y, size.X, size.Y), origin, rotationDegrees, ToRaylib(color)));
 
     public void DrawTexture(Texture texture, RectangleF source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)
     {
@@ -201,46 +291,41 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
             var height = MathF.Abs(source.Height);
             source = new RectangleF(source.X, texture.Height - source.Y - height, source.Width, -source.Height);
         }
-        Rl.DrawTexturePro(
+        Record(DrawCommand.Textured(
             Handle(texture),
             new Raylib_cs.Rectangle(source.X, source.Y, source.Width, source.Height),
             new Raylib_cs.Rectangle(position.X, position.Y, size.X, size.Y),
             origin,
             rotationDegrees,
-            ToRaylib(tint));
+            ToRaylib(tint)));
     }
 
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color tint)
     {
         if (corners.Length != 4 || uvs.Length != 4) throw new ArgumentException("A quad has four corners and four texture points.");
+        var handle = texture is null ? default : Handle(texture);
         var flipV = texture is { IsRenderTarget: true };
-        var bytes = tint.ToColor32();
         var reverse = IsWoundAgainstRaylib(corners);
-        Raylib_cs.Rlgl.CheckRenderBatchLimit(4);
-        Raylib_cs.Rlgl.SetTexture(texture is null ? 0 : Handle(texture).Id);
-        Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        Raylib_cs.Rlgl.Color4ub(bytes.R, bytes.G, bytes.B, bytes.A);
+        var list = Recording;
+        var points = list.AddPoints(8, out var first);
         for (var k = 0; k < 4; k++)
         {
             var i = reverse ? 3 - k : k;
-            Raylib_cs.Rlgl.TexCoord2f(uvs[i].X, flipV ? 1f - uvs[i].Y : uvs[i].Y);
-            Raylib_cs.Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+            points[k] = corners[i];
+            points[4 + k] = new Vector2(uvs[i].X, flipV ? 1f - uvs[i].Y : uvs[i].Y);
         }
-        Raylib_cs.Rlgl.End();
-        Raylib_cs.Rlgl.SetTexture(0);
+        Record(DrawCommand.Quad(handle, first, ToRaylib(tint)));
     }
 
-    public unsafe void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) throw new ArgumentException("A polygon has at least three points.", nameof(points));
-        // One native call for the whole fan (a circle is 24 points), its centre the first point.
-        var fan = points.Length <= MaxStackPoints ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        // A fan with its centre the first point, in Raylib's winding.
+        var fan = Recording.AddPoints(points.Length, out var first);
         fan[0] = points[0];
         var reverse = IsWoundAgainstRaylib(points);
         for (var i = 1; i < points.Length; i++) fan[i] = reverse ? points[points.Length - i] : points[i];
-        // Raylib draws a fan as quads, one a triangle.
-        Raylib_cs.Rlgl.CheckRenderBatchLimit(4 * (points.Length - 2));
-        fixed (Vector2* first = fan) Rl.DrawTriangleFan(first, fan.Length, ToRaylib(color));
+        Record(DrawCommand.Polygon(first, points.Length, ToRaylib(color)));
     }
 
     /// <summary>
@@ -262,21 +347,26 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public void FillCircle(Vector2 centre, float radius, Color color)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(radius);
-        if (radius > LargestDiscRadius)
-        {
-            Rl.DrawCircleV(centre, radius, ToRaylib(color));
-            return;
-        }
-        Rl.DrawTexturePro(_disc, DiscSource, new Raylib_cs.Rectangle(centre.X, centre.Y, 2 * radius, 2 * radius), new Vector2(radius, radius), 0, ToRaylib(color));
+        if (radius > LargestDiscRadius) Record(DrawCommand.Circle(centre, radius, ToRaylib(color)));
+        else Record(DrawCommand.Textured(_disc, DiscSource, new Raylib_cs.Rectangle(centre.X, centre.Y, 2 * radius, 2 * radius), new Vector2(radius, radius), 0, ToRaylib(color)));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Rl.DrawLineEx(from, to, thickness, ToRaylib(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var ends = Recording.AddPoints(2, out var first);
+        ends[0] = from;
+        ends[1] = to;
+        Record(DrawCommand.Line(first, thickness, ToRaylib(color)));
+    }
 
     public void DrawText(Font font, string text, Vector2 position, float fontSize, Color color)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0) return;
-        Rl.DrawTextEx(Atlas(font).For(text), text, position, fontSize, 0, ToRaylib(color));
+        var atlas = Atlas(font);
+        var glyphs = atlas.For(text);
+        var (first, count) = Recording.AddText(text);
+        Record(DrawCommand.Text(atlas.Key, glyphs.Texture, first, count, position, fontSize, ToRaylib(color)));
     }
 
     public Vector2 MeasureText(Font font, string text, float fontSize)
@@ -288,52 +378,171 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public void BeginGrayscale()
     {
         if (_grayscaleDepth++ > 0) return;
-        _grayscale ??= Rl.LoadShaderFromMemory(null, GrayscaleFragment);
-        Rl.BeginShaderMode(_grayscale.Value);
+        Record(DrawCommand.Only(DrawKind.Grayscale));
     }
 
     public void EndGrayscale()
     {
         if (_grayscaleDepth == 0) throw new InvalidOperationException("EndGrayscale without a matching BeginGrayscale.");
-        if (--_grayscaleDepth == 0) Rl.EndShaderMode();
+        if (--_grayscaleDepth == 0) Record(DrawCommand.Only(DrawKind.EndGrayscale));
     }
 
     public void BeginClip(Rectangle area)
     {
         var clip = _clips.TryPeek(out var outer) ? Rectangle.Intersect(outer, area) : area;
         _clips.Push(clip);
-        Rl.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        Record(DrawCommand.Scissor(clip));
     }
 
     public void EndClip()
     {
         if (!_clips.TryPop(out _)) throw new InvalidOperationException("EndClip without a matching BeginClip.");
-        if (_clips.TryPeek(out var outer)) Rl.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
-        else Rl.EndScissorMode();
-    }
-
-    /// <summary>Drops clips and render targets a failed pass left open, so one frame's mistake does not spoil the next.</summary>
-    public void ResetClips()
-    {
-        if (_targets.Count > 0)
-        {
-            _targets.Clear();
-            Rl.EndTextureMode();
-        }
-        if (_clips.Count == 0) return;
-        _clips.Clear();
-        Rl.EndScissorMode();
+        Record(_clips.TryPeek(out var outer) ? DrawCommand.Scissor(outer) : DrawCommand.Only(DrawKind.EndScissor));
     }
 
     public void Dispose()
     {
+        // Nothing will read the last frame back now.
+        FrameWaiting = false;
+        InFrame = false;
         if (_disc.Id != 0) Rl.UnloadTexture(_disc);
         _disc = default;
         if (_grayscale is { } shader) Rl.UnloadShader(shader);
         _grayscale = null;
         foreach (var texture in _textures.ToArray()) UnloadTexture(texture);
-        foreach (var font in _fonts.ToArray()) UnloadFont(font);
+        foreach (var atlas in _fonts.Values) atlas.Dispose();
+        _fonts.Clear();
     }
+
+    // Drops grey drawing, clips and render targets a failed pass left open, so one frame's mistake does not spoil the next.
+    private void CloseWhatIsOpen()
+    {
+        if (_grayscaleDepth > 0)
+        {
+            _grayscaleDepth = 0;
+            Record(DrawCommand.Only(DrawKind.EndGrayscale));
+        }
+        if (_targets.Count > 0)
+        {
+            _targets.Clear();
+            Record(DrawCommand.Only(DrawKind.EndTarget));
+        }
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            Record(DrawCommand.Only(DrawKind.EndScissor));
+        }
+    }
+
+    // Outside a frame calls are drawn at once, and what they change (a render texture) shows in the next frame.
+    private DrawList Recording => InFrame ? _frame : _outsideFrames;
+
+    private void Record(in DrawCommand command)
+    {
+        if (!InFrame)
+        {
+            _outsideFrames.Add(command);
+            Play(_outsideFrames, 0);
+            _outsideFrames.Clear();
+            _redraws.Force();
+            return;
+        }
+        _frame.Add(command);
+        if (_drawingAsRecorded) DrawRecorded();
+    }
+
+    private void DrawRecorded()
+    {
+        if (_played == 0) Rl.BeginDrawing();
+        Play(_frame, _played);
+        _played = _frame.Count;
+    }
+
+    // Started now, a software rasterizer draws the frame while the next one is updated.
+    private static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
+
+    private unsafe void Play(DrawList list, int from)
+    {
+        var commands = list.Commands;
+        for (var n = from; n < commands.Length; n++)
+        {
+            ref readonly var command = ref commands[n];
+            switch (command.Kind)
+            {
+                case DrawKind.Clear:
+                    Rl.ClearBackground(command.Color);
+                    break;
+                case DrawKind.Rectangle:
+                    Rl.DrawRectanglePro(command.Destination, command.Origin, command.Amount, command.Color);
+                    break;
+                case DrawKind.Texture:
+                    Rl.DrawTexturePro(command.Texture, command.Source, command.Destination, command.Origin, command.Amount, command.Color);
+                    break;
+                case DrawKind.Quad:
+                    PlayQuad(list.Points(command), command.Texture.Id, command.Color);
+                    break;
+                case DrawKind.Polygon:
+                    // Raylib draws a fan as quads, one a triangle.
+                    Rlgl.CheckRenderBatchLimit(4 * (command.Count - 2));
+                    fixed (Vector2* fan = list.Points(command)) Rl.DrawTriangleFan(fan, command.Count, command.Color);
+                    break;
+                case DrawKind.Circle:
+                    Rl.DrawCircleV(new Vector2(command.Destination.X, command.Destination.Y), command.Amount, command.Color);
+                    break;
+                case DrawKind.Line:
+                    var ends = list.Points(command);
+                    Rl.DrawLineEx(ends[0], ends[1], command.Amount, command.Color);
+                    break;
+                case DrawKind.Text:
+                    // A font freed since was drawn before it went.
+                    if (!_fonts.TryGetValue(command.Font, out var atlas)) break;
+                    fixed (byte* text = list.Text(command))
+                        Rl.DrawTextEx(atlas.Current, (sbyte*)text, new Vector2(command.Destination.X, command.Destination.Y), command.Amount, 0, command.Color);
+                    break;
+                case DrawKind.Scissor:
+                    Rl.BeginScissorMode((int)command.Destination.X, (int)command.Destination.Y, (int)command.Destination.Width, (int)command.Destination.Height);
+                    break;
+                case DrawKind.EndScissor:
+                    Rl.EndScissorMode();
+                    break;
+                case DrawKind.Target:
+                    Rl.BeginTextureMode(new Raylib_cs.RenderTexture2D { Id = command.Framebuffer, Texture = command.Texture });
+                    break;
+                case DrawKind.EndTarget:
+                    Rl.EndTextureMode();
+                    break;
+                case DrawKind.Grayscale:
+                    _grayscale ??= Rl.LoadShaderFromMemory(null, GrayscaleFragment);
+                    Rl.BeginShaderMode(_grayscale.Value);
+                    break;
+                case DrawKind.EndGrayscale:
+                    Rl.EndShaderMode();
+                    break;
+            }
+        }
+    }
+
+    private static void PlayQuad(ReadOnlySpan<Vector2> points, uint texture, Raylib_cs.Color tint)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var k = 0; k < 4; k++)
+        {
+            Rlgl.TexCoord2f(points[4 + k].X, points[4 + k].Y);
+            Rlgl.Vertex2f(points[k].X, points[k].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFlush();
 
     private static Raylib_cs.Texture2D Handle(Texture texture)
     {
