@@ -3,7 +3,9 @@
 # the same sizes (recorded from the scene's own steady frame), each in its own process on one Xvfb
 # display, in turns: frame times uncapped at 24 and at 300 fish (goal: at most 1.3 times the bare
 # program's), then the process's CPU time over 600 frames at 60 per second of the scene without
-# fish, which stands still (goal: at most 25% of one core). Medians over ROUNDS (default 3).
+# fish, which stands still (goal: at most 25% of one core): ours leaves a frame that would draw
+# what the window already shows undrawn, while the bare program draws every frame, as a program
+# without that would. Medians over ROUNDS (default 3).
 # Besides the readable lines it prints each figure as a tab-separated "figure" line for bench/run.
 . "$(dirname "$0")/../Shared/script.sh"
 
@@ -38,5 +40,5 @@ done
 
 compare "window, still scene, 60 fps" 0 600 60 cpu_share
 ours_pct=$(echo "$ours * 100" | bc -l); theirs_pct=$(echo "$theirs * 100" | bc -l)
-figure_at_most "Window under Xvfb, still scene at 60 fps: CPU time over 600 frames, share of one core, vs a bare Raylib-cs program drawing the same $sprites sprites" \
+figure_at_most "Window under Xvfb, still scene at 60 fps: CPU time over 600 frames, share of one core (ours leaves unchanged frames undrawn), vs a bare Raylib-cs program drawing the same $sprites sprites every frame" \
   "$(printf '%.0f' "$ours_pct")" "$(printf '%.0f' "$theirs_pct")" "%" "$(echo "$ours / $theirs" | bc -l)" "$ours_pct" 25 "<= 25 %"

@@ -49,6 +49,13 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Frames drawn into the window so far; frames that would draw what it already shows do not count.</summary>
     internal int FramesDrawn => _graphics.FramesDrawn;
 
+    /// <summary>Seconds between full redraws of a frame that stays the same (the X server may lose a covered window's pixels).</summary>
+    internal double FullRedrawInterval
+    {
+        get => _graphics.FullRedrawInterval;
+        set => _graphics.FullRedrawInterval = value;
+    }
+
     public unsafe string Clipboard
     {
         get

@@ -99,6 +99,13 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     private bool FrameDrawn { get; set; }
 
+    /// <summary>Seconds between full redraws of an unchanged frame.</summary>
+    public double FullRedrawInterval
+    {
+        get => _redraws.FullRedrawInterval;
+        set => _redraws.FullRedrawInterval = value;
+    }
+
     /// <summary>Something changed what the window shows without changing any call: the next frame is drawn.</summary>
     public void Redraw() => _redraws.Force();
 

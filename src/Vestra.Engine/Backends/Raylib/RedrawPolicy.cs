@@ -7,10 +7,10 @@ namespace Vestra.Engine.Backends.Raylib;
 /// since, and a full redraw is not due. The X server may lose a window's pixels when it is
 /// covered, and nothing through Raylib says so, so the frame is drawn again a few times a second.
 /// </summary>
-internal sealed class RedrawPolicy(double fullRedrawInterval = RedrawPolicy.FullRedrawInterval)
+internal sealed class RedrawPolicy
 {
     /// <summary>Seconds between full redraws of an unchanged frame.</summary>
-    public const double FullRedrawInterval = 0.25;
+    public double FullRedrawInterval { get; set; } = 0.25;
 
     private bool _forced = true;
     private double _lastDrawn;
@@ -19,7 +19,7 @@ internal sealed class RedrawPolicy(double fullRedrawInterval = RedrawPolicy.Full
     public void Force() => _forced = true;
 
     public bool MustDraw(DrawList frame, DrawList shown, double now) =>
-        _forced || now - _lastDrawn >= fullRedrawInterval || !frame.SameAs(shown);
+        _forced || now - _lastDrawn >= FullRedrawInterval || !frame.SameAs(shown);
 
     /// <summary>The frame was drawn at <paramref name="now"/>.</summary>
     public void Drawn(double now)
