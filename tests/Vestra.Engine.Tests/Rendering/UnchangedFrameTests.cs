@@ -67,6 +67,14 @@ public sealed class UnchangedFrameTests : WindowOnDisplay
     }
 
     [Fact]
+    public void Frames_left_undrawn_allocate_nothing()
+    {
+        DrawnOver(3);
+
+        Assert.Equal(0, AllocationMeter.BytesOf(() => DrawnOver(5)));
+    }
+
+    [Fact]
     public void A_frame_left_undrawn_still_reads_back_and_saves_as_the_picture_shown()
     {
         DrawnOver(3);

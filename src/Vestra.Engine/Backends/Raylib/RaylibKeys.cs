@@ -6,7 +6,8 @@ namespace Vestra.Engine.Backends.Raylib;
 /// <summary>Our keys and the Raylib codes they come from.</summary>
 internal static class RaylibKeys
 {
-    public static readonly IReadOnlyList<(Key Key, RlKey Code)> All = Build();
+    // An array, so the per-frame poll walks it without an enumerator.
+    public static readonly (Key Key, RlKey Code)[] All = Build();
 
     private static (Key, RlKey)[] Build()
     {
