@@ -38,31 +38,12 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
         }
     }
 
-    private static Picture AtEndOfFrame(Func<Picture> capture)
-    {
-        Picture? image = null;
-        new SceneObject("capturer").AddComponent<Capturer>().Run(() => image = capture());
-        EngineLoop.Step();
-        return image ?? throw new InvalidOperationException("The capture did not run.");
-    }
-
-    private sealed class Capturer : Component
-    {
-        public void Run(Action capture) => StartTask(AtEnd(capture));
-
-        private static System.Collections.IEnumerator AtEnd(Action capture)
-        {
-            yield return Wait.EndOfFrame;
-            capture();
-        }
-    }
-
     [Fact]
     public void Frame_rectangles_count_from_the_bottom_left_corner()
     {
-        var corner = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 20, 20));
-        var top = AtEndOfFrame(() => ScreenCapture.Frame(0, 50, 200, 50));
-        var whole = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 100));
+        var corner = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 20, 20));
+        var top = EndOfFrame.Read(() => ScreenCapture.Frame(0, 50, 200, 50));
+        var whole = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 200, 100));
 
         Assert.Equal((20, 20), (corner.Width, corner.Height));
         Assert.Equal(Green, corner.At(10, 10));
@@ -88,7 +69,7 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
     {
         EngineLoop.AddRenderPass(new GreyedRed());
 
-        var top = AtEndOfFrame(() => ScreenCapture.Frame(0, 80, 200, 20));
+        var top = EndOfFrame.Read(() => ScreenCapture.Frame(0, 80, 200, 20));
 
         var grey = top.At(110, 10);
         Assert.InRange(grey.R, 72, 80);
@@ -99,7 +80,7 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
     [Fact]
     public void A_rectangle_is_cut_to_the_frame_and_one_outside_it_is_refused()
     {
-        var cut = AtEndOfFrame(() => ScreenCapture.Frame(190, 90, 50, 50));
+        var cut = EndOfFrame.Read(() => ScreenCapture.Frame(190, 90, 50, 50));
 
         Assert.Equal((10, 10, Red), (cut.Width, cut.Height, cut.At(5, 5)));
         Assert.Throws<ArgumentException>(() => ScreenCapture.Frame(300, 0, 10, 10));
@@ -112,9 +93,9 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
         camera.Enabled = false;
         new SceneObject("flag").AddComponent<Flag>();
 
-        var full = AtEndOfFrame(() => ScreenCapture.Camera(camera, 64, 32, 0, 0, 64, 32));
-        var topLeft = AtEndOfFrame(() => ScreenCapture.Camera(camera, 64, 32, 0, 24, 8, 8));
-        var frame = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 100));
+        var full = EndOfFrame.Read(() => ScreenCapture.Camera(camera, 64, 32, 0, 0, 64, 32));
+        var topLeft = EndOfFrame.Read(() => ScreenCapture.Camera(camera, 64, 32, 0, 24, 8, 8));
+        var frame = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 200, 100));
 
         Assert.Equal((64, 32), (full.Width, full.Height));
         Assert.Equal((Red, Yellow, Yellow), (full.At(2, 2), full.At(40, 20), full.At(63, 31)));
@@ -126,7 +107,7 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
     [Fact]
     public void Captures_encode_as_png_without_or_with_alpha()
     {
-        var corner = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 20, 20));
+        var corner = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 20, 20));
 
         var texture = corner.ToTexture("corner");
 
@@ -155,7 +136,7 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
     {
         EngineLoop.AddRenderPass(new Diamonds());
 
-        var bottom = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 50));
+        var bottom = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 200, 50));
 
         // Frame row 70 is row 20 of the bottom half.
         Assert.Equal((Yellow, Yellow), (bottom.At(60, 20), bottom.At(120, 20)));
@@ -180,7 +161,7 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
     {
         EngineLoop.AddRenderPass(new Discs());
 
-        var bottom = AtEndOfFrame(() => ScreenCapture.Frame(0, 0, 200, 50));
+        var bottom = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 200, 50));
 
         // Frame row 75 is row 25 of the bottom half.
         Assert.Equal((Yellow, Yellow, Yellow), (bottom.At(40, 25), bottom.At(150, 25), bottom.At(150 + 17, 25)));

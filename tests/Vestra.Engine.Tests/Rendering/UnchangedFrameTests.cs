@@ -78,25 +78,19 @@ public sealed class UnchangedFrameTests : WindowOnDisplay
     public void A_frame_left_undrawn_still_reads_back_and_saves_as_the_picture_shown()
     {
         DrawnOver(3);
-        Picture? read = null;
-        new SceneObject("reader").AddComponent<EndOfFrameReader>().Run(() => read = ScreenCapture.Frame(0, 0, 200, 100));
+        var drawn = Window.FramesDrawn;
+        var undrawn = false;
 
-        EngineLoop.Step();
+        var read = EndOfFrame.Read(() =>
+        {
+            undrawn = Window.FramesDrawn == drawn;
+            return ScreenCapture.Frame(0, 0, 200, 100);
+        });
 
-        Assert.Equal((Red, Black), (read!.At(40, 40), read.At(100, 40)));
+        Assert.True(undrawn);
+        Assert.Equal((Red, Black), (read.At(40, 40), read.At(100, 40)));
         DrawnOver(2);
         Assert.Equal((Red, Black), (ScreenshotAt(40, 40), ScreenshotAt(100, 40)));
-    }
-
-    private sealed class EndOfFrameReader : Component
-    {
-        public void Run(Action read) => StartTask(AtEnd(read));
-
-        private static System.Collections.IEnumerator AtEnd(Action read)
-        {
-            yield return Wait.EndOfFrame;
-            read();
-        }
     }
 
     public enum Cause

@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Vestra.Engine.Backends.Raylib;
 
 /// <summary>
-/// A real window through Raylib. Frames are drawn straight into the window's back buffer and
+/// A real window through Raylib. A frame is drawn into the window's back buffer as it ends and
 /// shown just before the next one is drawn, so the next frame's update runs while the graphics
 /// device finishes this one, and until then (at the end of the frame, or after the last one) the
 /// frame can still be read back for a screenshot. A frame that draws exactly what the window

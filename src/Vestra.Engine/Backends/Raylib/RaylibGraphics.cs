@@ -278,8 +278,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     public void UnloadFont(Font font)
     {
-        var atlas = Atlas(font);
-        if (!_fonts.ContainsKey(atlas.Key)) return;
+        ArgumentNullException.ThrowIfNull(font);
+        if (font.Handle is not RaylibFontAtlas atlas || !_fonts.ContainsKey(atlas.Key)) return;
         DrawNow();
         _fonts.Remove(atlas.Key);
         atlas.Dispose();
