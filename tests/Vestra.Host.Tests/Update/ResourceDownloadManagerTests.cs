@@ -47,8 +47,10 @@ public sealed class ResourceDownloadManagerTests : HostTest
         Assert.Equal([true, true, true], Started().Take(3));
         Assert.False(Started()[4]);
 
-        // No frame runs meanwhile: the finished worker itself hands its slot to the fourth.
-        Assert.True(SpinWait.SpinUntil(() => Queue.downloadRequestList[3].downLoadState == DownloadState.Loading, TimeSpan.FromSeconds(5)));
+        // No frame runs meanwhile: the worker itself hands its slot to the fourth once the second's bytes
+        // are in, and then finishes checking them.
+        Assert.True(SpinWait.SpinUntil(() => Queue.downloadRequestList[3].downLoadState == DownloadState.Loading
+            && Queue.downloadRequestList[1].downLoadState == DownloadState.Finished, TimeSpan.FromSeconds(5)));
         Assert.Equal([DownloadState.Loading, DownloadState.Finished, DownloadState.Loading, DownloadState.Loading, DownloadState.Init], States());
         Assert.Empty(_finished);
         Step();

@@ -276,6 +276,54 @@ public sealed class ThreadDownloaderTests : HostTest
         Assert.Equal(expectedRanges, string.Join(",", _server.Ranges(File5000)));
     }
 
+    [Theory]
+    [InlineData("none", true, "bytes=0-")]
+    [InlineData("first 1 MiB and 5 bytes", true, "bytes=1048581-")]
+    [InlineData("served with its CRC forged", false, "bytes=0-")]
+    public void A_large_signed_download_is_hashed_beside_its_transfer_and_checked_as_strictly(string partial, bool installs, string expectedRanges)
+    {
+        // Past eight of the hash's half-megabyte buffers, so each is filled more than once.
+        var content = Random((9 << 20) + 77, seed: 3);
+        var crc = Checksum(content);
+        _server.Serve(File5000, partial == "served with its CRC forged" ? WithChecksum(Corrupted(content), crc) : content);
+        if (partial == "first 1 MiB and 5 bytes") File.WriteAllBytes(PartialPath, content[..((1 << 20) + 5)]);
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init(File5000, _server.BaseUrl, _savePath, content.Length, crc, System.Security.Cryptography.SHA256.HashData(content), null, null);
+
+        Run(worker);
+
+        Assert.Equal(installs, worker.isSuccess);
+        Assert.Equal(installs, File.Exists(_savePath) && File.ReadAllBytes(_savePath).AsSpan().SequenceEqual(content));
+        Assert.False(File.Exists(PartialPath));
+        Assert.Equal(expectedRanges, string.Join(",", _server.Ranges(File5000)));
+    }
+
+    [Theory]
+    [InlineData("intact", true, true)]
+    [InlineData("with its CRC forged", true, false)]
+    [InlineData("cut", false, false)]
+    public void The_slot_is_offered_once_every_byte_is_in_before_the_file_is_checked_and_moved_into_place(string served, bool offered, bool installs)
+    {
+        if (served == "with its CRC forged") _server.Serve(File5000, WithChecksum(Corrupted(_content), Crc));
+        if (served == "cut") _server.SetFault(File5000, ContentFault.Cut(afterBytes: 2500));
+        var seen = new List<(long Partial, bool InPlace)>();
+        var worker = new ThreadDownloader();
+        worker.Init();
+        worker.Init(File5000, _server.BaseUrl, _savePath, _content.Length, Crc, System.Security.Cryptography.SHA256.HashData(_content), null, null);
+        worker.whenTransferred = () =>
+        {
+            seen.Add((new FileInfo(PartialPath).Length, File.Exists(_savePath)));
+            return false;
+        };
+
+        Run(worker);
+
+        Assert.Equal(offered ? [(5000L, false)] : [], seen);
+        Assert.Equal(installs, worker.isSuccess);
+        Assert.Equal(installs, File.Exists(_savePath));
+    }
+
     private ThreadDownloader Resumable(long size, string crc)
     {
         var worker = new ThreadDownloader();

@@ -43,6 +43,7 @@ internal sealed class DownloadAttempt
     private readonly bool _resumable;
     private readonly string _postContent;
     private readonly byte[] _buffer;
+    private readonly Action? _transferred;
     private readonly CancellationTokenSource _abort = new();
     private readonly long _startedAt = Stopwatch.GetTimestamp();
     private CancellationTokenSource _wait;
@@ -58,7 +59,7 @@ internal sealed class DownloadAttempt
     public const string DiskFullError = "disk full";
 
     public DownloadAttempt(string fileName, string url, string savePath, long expectedSize, string expectedCrc, byte[]? expectedSha256,
-        DownLoadType type, string postContent, byte[] buffer)
+        DownLoadType type, string postContent, byte[] buffer, Action? transferred = null)
     {
         _fileName = fileName;
         BaseUrl = url;
@@ -73,6 +74,7 @@ internal sealed class DownloadAttempt
         _resumable = type == DownLoadType.CacheResumeFile;
         _postContent = postContent;
         _buffer = buffer;
+        _transferred = transferred;
         _wait = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
     }
 
@@ -120,7 +122,7 @@ internal sealed class DownloadAttempt
         finally
         {
             _wait.Dispose();
-            _sha256?.Dispose();
+            if (_sha256 is not null) await _sha256.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -168,6 +170,12 @@ internal sealed class DownloadAttempt
             // An empty partial is worth nothing to the next attempt.
             if (LocalBytes + BytesSize == 0) FileUtil.DeleteFile(_partialPath);
             return false;
+        }
+        if (filled == Filled.Received)
+        {
+            // Every byte is in and the file closed: the slot may take the next download while these are checked and moved into place.
+            _transferred?.Invoke();
+            if (_sha256 is not null) await _sha256.FinishAsync().ConfigureAwait(false);
         }
         if (filled == Filled.Received && (_bodyCrc is not null || _sha256 is not null) && !Matches())
         {
@@ -309,30 +317,20 @@ internal sealed class DownloadAttempt
             if (destination.Length != LocalBytes) destination.SetLength(LocalBytes);
             destination.Position = LocalBytes;
             using var body = await response.Content.ReadAsStreamAsync(ArmWait()).ConfigureAwait(false);
-            // With a digest to take, the reads fill a buffer before it is handed over for hashing.
-            var buffer = _sha256?.FirstBuffer ?? _buffer;
-            var filled = 0;
             while (true)
             {
-                var read = await body.ReadAsync(buffer.AsMemory(filled), ArmWait()).ConfigureAwait(false);
+                // With a digest to take, the reads fill the hash's buffers, each handed over once full.
+                var target = _sha256?.Free ?? _buffer;
+                var read = await body.ReadAsync(target, ArmWait()).ConfigureAwait(false);
                 if (read < 1) break;
-                destination.Write(buffer, filled, read);
-                _bodyCrc?.Append(buffer.AsSpan(filled, read));
-                filled += read;
-                if (_sha256 is null)
-                {
-                    filled = 0;
-                }
-                else if (filled == buffer.Length)
-                {
-                    buffer = await _sha256.AppendAsync(buffer, filled).ConfigureAwait(false);
-                    filled = 0;
-                }
+                var bytes = target.Span[..read];
+                destination.Write(bytes);
+                _bodyCrc?.Append(bytes);
+                if (_sha256 is not null) await _sha256.AddAsync(read).ConfigureAwait(false);
                 var received = Interlocked.Add(ref _bytesSize, read);
                 var elapsed = Stopwatch.GetElapsedTime(_startedAt).TotalSeconds;
                 if (elapsed > 0.0001) _speed = (float)(received / 1024 / elapsed);
             }
-            if (_sha256 is not null && filled > 0) await _sha256.AppendAsync(buffer, filled).ConfigureAwait(false);
             destination.Flush();
         }
         catch (Exception) when (TimedOut)
@@ -354,10 +352,6 @@ internal sealed class DownloadAttempt
             if (exception is HttpIOException or HttpRequestException && !_abort.IsCancellationRequested) _rootFailure = "transfer cut: " + exception.Message;
             if (BaseLogger.isDebug) BaseLogger.LogFormat("ReadCallBack EndRead exception. message: {0}. StackTrace:{1}", exception.Message, exception.StackTrace);
             return false;
-        }
-        finally
-        {
-            if (_sha256 is not null) await _sha256.DrainAsync().ConfigureAwait(false);
         }
         if (response.Content.Headers.ContentLength is { } announced && BytesSize != announced
             || _expectedSize > 0 && LocalBytes + BytesSize != _expectedSize)

@@ -7,8 +7,9 @@ namespace ResUpdate;
 /// The update's one download queue: at most <see cref="MAX_DOWNLOAD_THREADS_COUNT"/> transfers at a
 /// time, one download per destination, no mobile data unless allowed, and, once per frame on the
 /// main thread, each worker's progress and outcome reported through its callers' callbacks. A worker
-/// that finishes starts the next waiting one from its own thread, so a freed slot does not wait for
-/// a frame: with many small files, that wait was most of the update's time.
+/// whose bytes are all in starts the next waiting one from its own thread and then checks its file
+/// and moves it into place, so a freed slot waits neither for a frame (with many small files, that
+/// wait was most of the update's time) nor for the checks.
 /// </summary>
 public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadManager>
 {
@@ -27,6 +28,10 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
     private readonly List<ThreadDownloader> _reporting = new();
     private readonly List<ThreadDownloader> _done = new();
     private int _running;
+
+    // Workers that gave their slot away and are still checking their file; bounded, so that checks
+    // slower than the transfers (a slow disk) hold the slots instead of piling up.
+    private int _checking;
     private volatile bool _mayStart = true;
 
     // Set while a finishing worker's thread starts the next download: one that ends without waiting
@@ -52,6 +57,7 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
         downloadRequestPool = new(d =>
         {
             d.Init();
+            d.whenTransferred = OnWorkerTransferred;
             d.whenFinished = OnWorkerFinished;
         }, static d => d.Reset());
     }
@@ -140,21 +146,50 @@ public sealed class ResourceDownloadManager : UnitySingleton<ResourceDownloadMan
         _done.Clear();
     }
 
-    // A worker's thread, once its download has finished: its slot goes to the next waiting download,
-    // which starts on this thread, outside the lock.
-    private void OnWorkerFinished()
+    // A worker's thread, once its file's bytes are all in: unless too many are checking already, its
+    // slot goes to the next waiting download, which starts on this thread, outside the lock.
+    private bool OnWorkerTransferred()
     {
-        ThreadDownloader? next = null;
+        ThreadDownloader? next;
         lock (_gate)
         {
-            _running--;
-            if (_mayStart && _running < MAX_DOWNLOAD_THREADS_COUNT && curDownloadingCount < downloadRequestList.Count)
-            {
-                next = downloadRequestList[curDownloadingCount];
-                curDownloadingCount++;
-                _running++;
-            }
+            if (_checking >= MAX_DOWNLOAD_THREADS_COUNT) return false;
+            _checking++;
+            next = FreeSlot();
         }
+        StartOnThisThread(next);
+        return true;
+    }
+
+    // A worker's thread, once its download has finished: a slot it still holds goes to the next waiting download.
+    private void OnWorkerFinished(bool slotGivenAway)
+    {
+        ThreadDownloader? next;
+        lock (_gate)
+        {
+            if (slotGivenAway)
+            {
+                _checking--;
+                return;
+            }
+            next = FreeSlot();
+        }
+        StartOnThisThread(next);
+    }
+
+    // Under the gate: a running download gives its slot up; the next waiting one, if it may start, takes it.
+    private ThreadDownloader? FreeSlot()
+    {
+        _running--;
+        if (!_mayStart || _running >= MAX_DOWNLOAD_THREADS_COUNT || curDownloadingCount >= downloadRequestList.Count) return null;
+        var next = downloadRequestList[curDownloadingCount];
+        curDownloadingCount++;
+        _running++;
+        return next;
+    }
+
+    private static void StartOnThisThread(ThreadDownloader? next)
+    {
         if (next is null) return;
         if (_startingHere)
         {

@@ -21,6 +21,7 @@ public sealed class ThreadDownloader
     private DownloadAttempt? _attempt;
     private volatile DownloadState _state;
     private volatile bool _isSuccess;
+    private bool _slotGivenAway;
 
     /// <summary>Handed to the progress callback; made once and reused.</summary>
     public DownLoadProgress? progress;
@@ -59,8 +60,14 @@ public sealed class ThreadDownloader
     public Action<string, DownLoadProgress>? progressAction;
     public Action<string, bool>? finishAction;
 
-    /// <summary>Called on the worker's thread once a run has finished, after <see cref="downLoadState"/> says so.</summary>
-    internal Action? whenFinished;
+    /// <summary>
+    /// Called on the worker's thread once every byte of the file is in, before they are checked and the
+    /// file moved into place; true when the queue has given the worker's slot to another download.
+    /// </summary>
+    internal Func<bool>? whenTransferred;
+
+    /// <summary>Called on the worker's thread once a run has finished, after <see cref="downLoadState"/> says so; told whether the slot was given away already.</summary>
+    internal Action<bool>? whenFinished;
 
     public DownloadState downLoadState => _state;
 
@@ -131,6 +138,7 @@ public sealed class ThreadDownloader
             readBuffer = buffer;
             _attempt = attempt;
             _isSuccess = false;
+            _slotGivenAway = false;
             _state = DownloadState.Loading;
         }
         return (attempt, buffer);
@@ -199,8 +207,22 @@ public sealed class ThreadDownloader
         _state = DownloadState.Init;
     }
 
-    private DownloadAttempt Attempt(string baseUrl, byte[] buffer) =>
-        new(fileName, baseUrl, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, buffer);
+    private DownloadAttempt Attempt(string baseUrl, byte[] buffer)
+    {
+        DownloadAttempt? attempt = null;
+        attempt = new(fileName, baseUrl, savePath, fileSize, fileCRC, fileSha256, downLoadType, postContent, buffer, () => Transferred(attempt!));
+        return attempt;
+    }
+
+    // The attempt's thread: a run still current offers its slot to the queue.
+    private void Transferred(DownloadAttempt attempt)
+    {
+        lock (_gate)
+        {
+            if (!ReferenceEquals(_attempt, attempt) || _state != DownloadState.Loading) return;
+        }
+        _slotGivenAway = whenTransferred?.Invoke() ?? false;
+    }
 
     private async Task RunAsync(DownloadAttempt attempt, byte[] buffer)
     {
@@ -213,7 +235,7 @@ public sealed class ThreadDownloader
         }
         var finished = Finish(attempt, ok);
         ArrayPool<byte>.Shared.Return(buffer);
-        if (finished) whenFinished?.Invoke();
+        if (finished) whenFinished?.Invoke(_slotGivenAway);
     }
 
     /// <summary>The same download from the next content root after a fault of the root <paramref name="failed"/> ran on; none when there is no other or the worker was reset.</summary>
