@@ -288,15 +288,34 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         Report(run, ResourcesUpdateState.DownLoadVersionFiles);
         BaseLogger.Log("down load-=------------" + UpdateConfigs.FILES + "   downloadURL:: " + downLoadURL + game + "/");
         var url = downLoadURL + Folder + "/";
-        // A signed version arrives aside, its manifest and signature first, and replaces the installed one only
-        // once all of it has arrived and matched, so a refused or failed one replaces nothing. Partials of an
-        // earlier run are dropped, as the unsigned update drops its own.
-        if (ContentKey.Current is not null) DeleteIncoming();
-        var saveDirectory = (ContentKey.Current is null ? Folder : IncomingFolder) + "/";
-        ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, url, saveDirectory, null, (_, ok) => ManifestFinished(run, ok), "");
+        if (ContentKey.Current is null)
+        {
+            ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, url, Folder + "/", null, (_, ok) => ManifestFinished(run, ok), "");
+            return;
+        }
+        // A signed version arrives aside, its manifest and signature first (fetched side by side), and replaces
+        // the installed one only once all of it has arrived and matched, so a refused or failed one replaces
+        // nothing. Partials of an earlier run are dropped, as the unsigned update drops its own.
+        DeleteIncoming();
+        bool? manifest = null, signature = null;
+        void Arrived()
+        {
+            if (manifest is { } manifestOk && signature is { } signatureOk) ManifestFinished(run, manifestOk, signatureOk);
+        }
+        ResourceDownloadManager.Instance.StartDownload(UpdateConfigs.FILES, url, IncomingFolder + "/", null, (_, ok) =>
+        {
+            manifest = ok;
+            Arrived();
+        }, "");
+        ResourceDownloadManager.Instance.StartDownload(SignedList.FILE, url, IncomingFolder + "/", null, (_, ok) =>
+        {
+            signature = ok;
+            Arrived();
+        }, "");
     }
 
-    private void ManifestFinished(int run, bool ok)
+    /// <param name="signatureFetched">With a content key set, whether the signature fetched beside the manifest arrived.</param>
+    private void ManifestFinished(int run, bool ok, bool signatureFetched = false)
     {
         if (!_reporter.IsCurrent(run)) return;
         if (BaseLogger.isDebug) BaseLogger.LogFormat("ResUpdate=====>DownLoadVersionFilesFinishCallBack,FileName:{0},IsSuccess:{1}", downLoadURL + game + "/" + UpdateConfigs.FILES, ok);
@@ -311,12 +330,11 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
             else SetupFailed(run, ResourcesUpdateState.DownLoadVersionFilesFailed);
             return;
         }
-        ResourceDownloadManager.Instance.StartDownload(SignedList.FILE, downLoadURL + Folder + "/", IncomingFolder + "/", null, (_, fetched) => SignatureFinished(run, fetched), "");
+        SignatureFinished(run, signatureFetched);
     }
 
     private void SignatureFinished(int run, bool ok)
     {
-        if (!_reporter.IsCurrent(run)) return;
         if (ContentKey.Current is not { } key) return;
         var incoming = UpdateConfigs.PersistentDataPath + IncomingFolder + "/";
         if (!ok)
