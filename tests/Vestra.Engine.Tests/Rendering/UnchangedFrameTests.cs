@@ -52,6 +52,16 @@ public sealed class UnchangedFrameTests : WindowOnDisplay
         return Window.FramesDrawn - before;
     }
 
+    private static bool StandsWithin(TimeSpan time)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < time)
+        {
+            if (DrawnOver(3) == 0) return true;
+        }
+        return false;
+    }
+
     private Color32 ScreenshotAt(int x, int y)
     {
         Window.SaveScreenshot(_screenshot);
@@ -137,7 +147,7 @@ public sealed class UnchangedFrameTests : WindowOnDisplay
         Assert.Equal(1, DrawnOver(1));
         if (cause == Cause.FullRedrawDue) return;
         // The window system reports a new size a little after the size itself has changed.
-        if (cause == Cause.WindowResized) DrawnOver(10);
+        if (cause == Cause.WindowResized) Assert.True(StandsWithin(TimeSpan.FromSeconds(10)));
         Assert.Equal(0, DrawnOver(3));
     }
 
