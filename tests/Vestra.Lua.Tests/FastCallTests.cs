@@ -53,6 +53,7 @@ public sealed class FastCallTests
         { "", "g:Not(nil)", true },
         { "", "g:Describe('ab', 2, true)", "AB!!" },
         { "", "T.Gauge.Add(1, 2)", 3.0 },
+        { "", "T.Meter.Add(1, 2)", 3.0 },
         { "", "T.Meter.Name(3)", "positive" },
         { "", "select('#', g:Reset())", 1.0 },
         { "g:Reset()", "g.Level", 0.0 },
@@ -74,13 +75,17 @@ public sealed class FastCallTests
         { "g.Count = bad and 2^40 or 1", "T.Gauge.Count: value: number 1099511627776 is out of range for Int32" },
     };
 
+    /// <summary>Fast calls on, on with the script having switched the compiler off, and off.</summary>
+    private static readonly (bool FastCalls, string Start)[] s_ways = [(true, ""), (true, "jit.off()"), (false, "")];
+
     [Theory]
     [MemberData(nameof(Results))]
     public void Results_are_the_same_with_and_without_fast_calls(string statement, string expression, object? expected)
     {
-        foreach (bool fast in new[] { true, false })
+        foreach ((bool fast, string start) in s_ways)
         {
             using LuaFixture lua = Vm(fast);
+            lua.State.DoString(start);
             Assert.Equal(expected, lua.State.DoString($"{statement} return {expression}")[0]);
             Assert.Equal(expected, lua.State.DoString($"local r for i = 1, {Hot} do {statement} r = {expression} end return r")[0]);
         }
@@ -91,9 +96,10 @@ public sealed class FastCallTests
     public void Errors_are_the_same_and_raised_at_the_scripts_line_with_and_without_fast_calls(string statement, string expected)
     {
         var messages = new List<string>();
-        foreach (bool fast in new[] { true, false })
+        foreach ((bool fast, string start) in s_ways)
         {
             using LuaFixture lua = Vm(fast);
+            lua.State.DoString(start);
             messages.Add(FirstLine(Assert.Throws<LuaException>(() => lua.State.DoString($"local bad = true {statement}", "chunk"))));
             messages.Add(FirstLine(Assert.Throws<LuaException>(() =>
                 lua.State.DoString($"for i = 1, {Hot} do local bad = i == {Hot} {statement} end", "chunk"))));
@@ -103,7 +109,7 @@ public sealed class FastCallTests
 
     [Theory]
     [InlineData("g.Echo", true)]
-    [InlineData("T.Gauge.Add", true)]
+    [InlineData("T.Meter.Add", true)]
     [InlineData("T.Meter.Name", true)]
     [InlineData("g.Describe", true)]
     [InlineData("getter(g, 'Level')", true)]
@@ -113,6 +119,7 @@ public sealed class FastCallTests
     [InlineData("T.Animal('a').Speak", true)]
     [InlineData("g.Apply", false)] // calls a delegate, which may be a Lua function
     [InlineData("g.Reset", false)] // writes a static field of a class with an initializer
+    [InlineData("T.Gauge.Add", false)] // a static method of that class could run its initializer
     [InlineData("getter(T.Gauge, 'Unit')", false)]
     [InlineData("getter(g, 'Transform')", false)] // not a plain type
     [InlineData("T.Animal('a').Kind", false)] // virtual: an override could do anything

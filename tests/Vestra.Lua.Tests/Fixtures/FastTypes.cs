@@ -53,13 +53,15 @@ public sealed class Gauge
 
     public string Apply(string text) => Transform!(text);
 
-    private static string Shout(string name) => name.ToUpperInvariant();
+    private string Shout(string name) => Label == name ? name : name.ToUpperInvariant();
 }
 
 /// <summary>Static members of a class without an initializer.</summary>
 public static class Meter
 {
     public static int Made { get; set; }
+
+    public static double Add(double a, double b) => a + b;
 
     public static string Missing => throw new InvalidOperationException("not there");
 

@@ -2,6 +2,7 @@
 -- sentinel and a message, and the wrappers below raise it here, inside Lua.
 local rt = ...
 local error, type, tostring, format = error, type, tostring, string.format
+local getmetatable, select, loadstring = getmetatable, select, loadstring
 local traceback = debug.traceback
 
 local ERR = {}
@@ -108,7 +109,27 @@ function rt.fastcalls(values, entry, slot)
     cast = ffi.cast,
     id = ffi.typeof("const int32_t *"),
     string = ffi.string,
+    getmetatable = getmetatable,
+    type = type,
+    select = select,
+    error = error,
+    on = true,
   }
+  -- In the interpreter an FFI call is slower than a C function: while a script has the compiler
+  -- off, members go the ordinary way.
+  local on, off = jit.on, jit.off
+  function jit.on(...)
+    if select("#", ...) == 0 then
+      fastcall.on = true
+    end
+    return on(...)
+  end
+  function jit.off(...)
+    if select("#", ...) == 0 then
+      fastcall.on = false
+    end
+    return off(...)
+  end
   return true
 end
 
@@ -119,14 +140,16 @@ local stores = {
   s = "x[%d].text = %s x[%d].length = #%s",
 }
 local results = {
-  v = "return nil",
-  n = "return x[0].number",
-  b = "return x[0].number ~= 0",
-  s = "local n = x[0].length if n < 0 then return nil end return fstring(x[0].text, n)",
+  v = "nil",
+  n = "x[0].number",
+  b = "x[0].number ~= 0",
+  s = "x[0].length >= 0 and fstring(x[0].text, x[0].length) or nil",
 }
 
 -- shape: "@" for a receiver, then one letter per argument, ">" and the result's letter.
--- Accessors are called by __index and __newindex with fixed arguments; methods take any.
+-- The call itself is a function of fixed arguments: the compiler starts traces only at those, so
+-- it is compiled even where the script's own loop is not. Methods check the count of arguments
+-- around it; accessors are called by __index and __newindex with fixed arguments.
 local function factory(access, shape)
   local key = (access and "a" or "m") .. shape
   local f = factories[key]
@@ -134,39 +157,40 @@ local function factory(access, shape)
     return f
   end
   local self, args, result = shape:match("^(@?)(%a*)>(%a)$")
-  local names, conditions, sets = {}, {}, {}
+  local names, conditions, sets = {}, { "true" }, {}
   if self ~= "" then
     names[1] = "self"
-  end
-  for i = 1, #args do
-    names[#names + 1] = "a" .. i
-  end
-  if not access then
-    conditions[1] = format("select('#', ...) == %d", #names)
-  end
-  if self ~= "" then
-    conditions[#conditions + 1] = "getmetatable(self) == mt"
+    conditions[1] = "getmetatable(self) == mt"
   end
   for i = 1, #args do
     local k, a = args:sub(i, i), "a" .. i
+    names[#names + 1] = a
     conditions[#conditions + 1] = format(checks[k], a)
     sets[i] = format(stores[k], i, a, i, a)
   end
   local params = table.concat(names, ", ")
+  local given = access and params or "..."
   local level = access and 3 or 2
   local src = {
     "local raw, ERR, mt, member, fast = ...",
-    "local getmetatable, type, select, error = getmetatable, type, select, error",
     "local x, entry, slot, cast, idp, fstring = fast.values, fast.entry, fast.slot, fast.cast, fast.id, fast.string",
-    format("return function(%s)", access and params or "..."),
-    (access or params == "") and "" or format("local %s = ...", params),
-    format("if %s then", #conditions > 0 and table.concat(conditions, " and ") or "true"),
+    "local getmetatable, type, select, error = fast.getmetatable, fast.type, fast.select, fast.error",
+    format("local function call(%s)", params),
+    format("if %s then", table.concat(conditions, " and ")),
     table.concat(sets, " "),
     format("local status = entry(slot, member, %s)", self ~= "" and "cast(idp, self)[0]" or "0"),
-    "if status == 0 then " .. results[result] .. " end",
+    format("if status == 0 then return 0, %s end", results[result]),
+    "return status",
+    "end",
+    "return 2",
+    "end",
+    format("return function(%s)", given),
+    format("if fast.on%s then", access and "" or format(" and select('#', ...) == %d", #names)),
+    format("local status, r = call(%s)", given),
+    "if status == 0 then return r end",
     format("if status == 1 then error(fstring(x[0].text, x[0].length), %d) end", level),
     "end",
-    format("local r, e = raw(%s)", access and params or "..."),
+    format("local r, e = raw(%s)", given),
     format("if r == ERR then error(e, %d) end", level),
     "return r",
     "end",
