@@ -115,7 +115,10 @@ internal sealed unsafe class FastCalls : IDisposable
     private int Invoke(int index, int id)
     {
         MemberBinding member = _state.GetMember(index);
-        FastMember fast = member.Fast!;
+        if (member.Fast is not { } fast)
+        {
+            return Declined;
+        }
         object? self = null;
         if (fast.SelfType is not null && !(_state.Objects.TryGet(id, out self) && fast.SelfType.IsInstanceOfType(self)))
         {

@@ -8,7 +8,7 @@ internal sealed class FastStringCache
 {
     private const int MaxCachedBytes = 256;
 
-    private readonly byte[] _bytes = new byte[MaxCachedBytes];
+    private byte[] _bytes = [];
     private int _length = -1;
     private string _value = string.Empty;
 
@@ -22,6 +22,10 @@ internal sealed class FastStringCache
         string value = Encoding.UTF8.GetString(bytes);
         if (length <= MaxCachedBytes)
         {
+            if (_bytes.Length < length)
+            {
+                _bytes = new byte[MaxCachedBytes];
+            }
             bytes.CopyTo(_bytes);
             _length = length;
             _value = value;
