@@ -40,6 +40,7 @@ public sealed class FastCallTests
         { "g.On = false", "g.On", false },
         { "g.Ratio = 0.1", "g.Ratio", (double)0.1f },
         { "T.Meter.Made = 7", "T.Meter.Made", 7.0 },
+        { "T.Meter.Total = 2", "T.Meter.Total", 2.0 },
         { "", "g:Echo('h\\0\\195\\169')", "h\0é" },
         { "", "g:Echo('\\255a')", "\uFFFDa" },
         { "", "g:Echo(5)", "5" },
@@ -58,6 +59,7 @@ public sealed class FastCallTests
         { "", "select('#', g:Reset())", 1.0 },
         { "g:Reset()", "g.Level", 0.0 },
         { "", "g:Apply('x')", "x!" },
+        { "", "coroutine.wrap(function() return g:Echo('co') .. g.Label end)()", "cogauge" },
     };
 
     public static TheoryData<string, string> Errors => new()
@@ -116,11 +118,13 @@ public sealed class FastCallTests
     [InlineData("setter(g, 'Count')", true)]
     [InlineData("getter(g, 'Broken')", true)]
     [InlineData("getter(T.Meter, 'Made')", true)]
+    [InlineData("setter(T.Meter, 'Total')", true)]
     [InlineData("T.Animal('a').Speak", true)]
     [InlineData("g.Apply", false)] // calls a delegate, which may be a Lua function
     [InlineData("g.Reset", false)] // writes a static field of a class with an initializer
     [InlineData("T.Gauge.Add", false)] // a static method of that class could run its initializer
     [InlineData("getter(T.Gauge, 'Unit')", false)]
+    [InlineData("getter(T.Animal, 'Kingdom')", false)] // a static field of a class with an initializer
     [InlineData("getter(g, 'Transform')", false)] // not a plain type
     [InlineData("T.Animal('a').Kind", false)] // virtual: an override could do anything
     public void Plain_members_that_cannot_call_back_into_lua_get_a_fast_form(string function, bool fast)

@@ -59,6 +59,8 @@ public sealed class Gauge
 /// <summary>Static members of a class without an initializer.</summary>
 public static class Meter
 {
+    public static int Total;
+
     public static int Made { get; set; }
 
     public static double Add(double a, double b) => a + b;

@@ -71,9 +71,11 @@ internal sealed class FastMember
             FieldInfo f => (f.FieldType, null, f.IsStatic),
             _ => throw new ArgumentException($"{member.Name} is neither a field nor a property", nameof(member)),
         };
-        if (Letter(type) is not { } letter
-            || (!isStatic && member.DeclaringType!.IsValueType)
-            || (member is PropertyInfo && (code is null || !HasPlainReceiver(code) || !LeafCode.CannotCallLua(code))))
+        bool plainCode = member is PropertyInfo
+            ? code is not null && LeafCode.CannotCallLua(code)
+            // A static field's first use could run its class's initializer.
+            : !isStatic || member.DeclaringType!.TypeInitializer is null;
+        if (Letter(type) is not { } letter || (!isStatic && member.DeclaringType!.IsValueType) || !plainCode)
         {
             return null;
         }

@@ -9,8 +9,8 @@ namespace Vestra.Lua.Binding.Fast;
 /// A fast call runs inside compiled Lua code, where the VM's stack is not in a state that allows a call back
 /// into Lua. So only members whose code calls nothing but such methods themselves (to a small depth), plain
 /// runtime helpers on strings and numbers, and exception constructors take that path; a virtual call, a
-/// delegate, a call through a pointer, or a static member or constructor of a class with an initializer
-/// (which could run first) rules a member out.
+/// delegate, a call through a pointer, this binding layer's own code, or a static member or constructor
+/// of a class with an initializer (which could run first) rules a member out.
 /// </remarks>
 internal static class LeafCode
 {
@@ -70,6 +70,7 @@ internal static class LeafCode
     /// <summary>Code of its own that no override can replace, and whose call cannot first run a class initializer.</summary>
     private static bool IsPlainCode(MethodBase method) =>
         method.DeclaringType is { ContainsGenericParameters: false } declaring
+        && declaring.Assembly != typeof(LeafCode).Assembly
         && !method.ContainsGenericParameters
         && !method.IsAbstract
         && !((method.IsStatic || method is ConstructorInfo) && declaring.TypeInitializer is not null)
