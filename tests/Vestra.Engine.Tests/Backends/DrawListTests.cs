@@ -116,6 +116,25 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_frame_reads_earlier_frames_when_it_draws_from_a_render_texture_before_drawing_into_it()
+    {
+        var before = new DrawList();
+        before.ReadTarget(Target.Texture.Id);
+        before.Add(DrawCommand.Target(Target));
+        var after = new DrawList();
+        after.Add(DrawCommand.Target(Target));
+        after.Add(DrawCommand.Only(DrawKind.EndTarget));
+        after.ReadTarget(Target.Texture.Id);
+        var another = new DrawList();
+        another.Add(DrawCommand.Target(Target));
+        another.ReadTarget(Target.Texture.Id + 1);
+
+        Assert.Equal((true, false, true), (before.ReadsEarlierFrames, after.ReadsEarlierFrames, another.ReadsEarlierFrames));
+        before.Clear();
+        Assert.False(before.ReadsEarlierFrames);
+    }
+
+    [Fact]
     public void Recording_and_comparing_a_steady_frame_allocates_nothing()
     {
         var shown = new DrawList();

@@ -13,20 +13,21 @@ public sealed class RedrawPolicyTests
     private readonly DrawList _frame = new();
     private double _now = 100;
 
-    private static void Still(DrawList list, float x = 10)
+    private static void Still(DrawList list, float x = 10, bool readsTarget = false)
     {
         list.Clear();
+        if (readsTarget) list.ReadTarget(11);
         list.Add(DrawCommand.Clear(new Raylib.Color(0, 0, 0, 255)));
         list.Add(DrawCommand.Rectangle(new Raylib.Rectangle(x, 10, 40, 20), default, 0, new Raylib.Color(230, 120, 40, 255)));
     }
 
     // One frame: true when it is drawn, and then it is the one shown.
-    private bool Step(float x = 10)
+    private bool Step(float x = 10, bool readsTarget = false)
     {
         _now += Frame;
-        Still(_frame, x);
+        Still(_frame, x, readsTarget);
         if (!_policy.MustDraw(_frame, _shown, _now)) return false;
-        Still(_shown, x);
+        Still(_shown, x, readsTarget);
         _policy.Drawn(_now);
         return true;
     }
@@ -58,6 +59,15 @@ public sealed class RedrawPolicyTests
         _policy.Force();
 
         Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(_ => Step()));
+    }
+
+    [Fact]
+    public void A_frame_showing_what_an_earlier_frame_left_in_a_render_texture_is_always_drawn()
+    {
+        Step(readsTarget: true);
+
+        Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(_ => Step(readsTarget: true)));
+        Assert.False(Step());
     }
 
     [Fact]

@@ -169,6 +169,35 @@ public sealed class UnchangedFrameTests : WindowOnDisplay
         Assert.Equal((Black, Blue), (ScreenshotAt(40, 40), ScreenshotAt(140, 40)));
     }
 
+    // Draws a render texture into the window, before or after drawing into it.
+    private sealed class Mirror(Texture target, bool drawsItFirst) : IRenderPass
+    {
+        public int Order => 1;
+
+        public void Render(IGraphics graphics)
+        {
+            if (!drawsItFirst) Show(graphics);
+            graphics.BeginRenderTarget(target, Yellow.ToColor());
+            graphics.EndRenderTarget();
+            if (drawsItFirst) Show(graphics);
+        }
+
+        private void Show(IGraphics graphics) =>
+            graphics.DrawTexture(target, new System.Drawing.RectangleF(0, 0, 16, 16), new Vector2(150, 70), new Vector2(16, 16), Vector2.Zero, 0, Color.White);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 5)]
+    public void Frames_showing_a_render_texture_stand_only_when_they_draw_into_it_first(bool drawsItFirst, int drawn)
+    {
+        EngineLoop.AddRenderPass(new Mirror(EngineLoop.Backend.Graphics.CreateRenderTexture(16, 16, "mirror"), drawsItFirst));
+        DrawnOver(1);
+
+        Assert.Equal(drawn, DrawnOver(5));
+        Assert.Equal(Yellow, ScreenshotAt(158, 78));
+    }
+
     // Draws into a render texture, reads it back in the middle of the frame, and draws on.
     private sealed class ReadInTheMiddle(Texture target) : IRenderPass
     {

@@ -14,10 +14,18 @@ internal sealed class DrawList
     private DrawCommand[] _commands = new DrawCommand[256];
     private Vector2[] _points = new Vector2[256];
     private byte[] _text = new byte[1024];
+    private readonly List<uint> _targetsDrawn = new();
     private int _pointCount;
     private int _textCount;
 
     public int Count { get; private set; }
+
+    /// <summary>
+    /// The frame draws from a render texture before drawing into it, so it shows what an earlier
+    /// frame left there: the same calls again need not draw the same picture (a trail fading over
+    /// frames, say).
+    /// </summary>
+    public bool ReadsEarlierFrames { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
@@ -26,12 +34,21 @@ internal sealed class DrawList
         Count = 0;
         _pointCount = 0;
         _textCount = 0;
+        _targetsDrawn.Clear();
+        ReadsEarlierFrames = false;
     }
 
     public void Add(in DrawCommand command)
     {
         if (Count == _commands.Length) Array.Resize(ref _commands, Count * 2);
         _commands[Count++] = command;
+        if (command.Kind == DrawKind.Target && !_targetsDrawn.Contains(command.Texture.Id)) _targetsDrawn.Add(command.Texture.Id);
+    }
+
+    /// <summary>Notes that the frame draws from the render texture whose colour is <paramref name="texture"/>.</summary>
+    public void ReadTarget(uint texture)
+    {
+        if (!_targetsDrawn.Contains(texture)) ReadsEarlierFrames = true;
     }
 
     /// <summary>Room for <paramref name="count"/> points, to be filled before the command that uses them is added; its start is <paramref name="first"/>.</summary>

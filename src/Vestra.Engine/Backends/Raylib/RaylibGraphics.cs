@@ -298,8 +298,10 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
             var height = MathF.Abs(source.Height);
             source = new RectangleF(source.X, texture.Height - source.Y - height, source.Width, -source.Height);
         }
+        var handle = Handle(texture);
+        if (texture.IsRenderTarget) Recording.ReadTarget(handle.Id);
         Record(DrawCommand.Textured(
-            Handle(texture),
+            handle,
             new Raylib_cs.Rectangle(source.X, source.Y, source.Width, source.Height),
             new Raylib_cs.Rectangle(position.X, position.Y, size.X, size.Y),
             origin,
@@ -312,6 +314,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         if (corners.Length != 4 || uvs.Length != 4) throw new ArgumentException("A quad has four corners and four texture points.");
         var handle = texture is null ? default : Handle(texture);
         var flipV = texture is { IsRenderTarget: true };
+        if (flipV) Recording.ReadTarget(handle.Id);
         var reverse = IsWoundAgainstRaylib(corners);
         var list = Recording;
         var points = list.AddPoints(8, out var first);

@@ -4,7 +4,8 @@ namespace Vestra.Engine.Backends.Raylib;
 /// Whether a frame must be drawn or whether the window may keep showing the frame drawn last:
 /// a frame is left undrawn only when it draws the same calls as that frame, nothing that changes
 /// the picture outside the calls (a texture loaded or freed, the window resized, …) happened
-/// since, and a full redraw is not due. The X server may lose a window's pixels when it is
+/// since, it draws from no render texture that still holds an earlier frame's drawing, and a
+/// full redraw is not due. The X server may lose a window's pixels when it is
 /// covered, and nothing through Raylib says so, so the frame is drawn again a few times a second.
 /// </summary>
 internal sealed class RedrawPolicy
@@ -19,7 +20,7 @@ internal sealed class RedrawPolicy
     public void Force() => _forced = true;
 
     public bool MustDraw(DrawList frame, DrawList shown, double now) =>
-        _forced || now - _lastDrawn >= FullRedrawInterval || !frame.SameAs(shown);
+        _forced || frame.ReadsEarlierFrames || now - _lastDrawn >= FullRedrawInterval || !frame.SameAs(shown);
 
     /// <summary>The frame was drawn at <paramref name="now"/>.</summary>
     public void Drawn(double now)
