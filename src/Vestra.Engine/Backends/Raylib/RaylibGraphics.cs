@@ -25,6 +25,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private DrawList _shown = new();
     private int _played;
     private bool _drawingAsRecorded;
+    // The waiting frame is in the back buffer (it was drawn, not left undrawn).
+    private bool _frameDrawn;
     private int _lastFontKey;
 
     // Discs are one textured quad of this picture, tinted; larger ones than it draws crisply are
@@ -97,8 +99,6 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Frames drawn into the window so far; frames left undrawn do not count.</summary>
     public int FramesDrawn { get; private set; }
 
-    private bool FrameDrawn { get; set; }
-
     /// <summary>Seconds between full redraws of an unchanged frame.</summary>
     public double FullRedrawInterval
     {
@@ -113,7 +113,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     {
         InFrame = true;
         FrameWaiting = false;
-        FrameDrawn = false;
+        _frameDrawn = false;
         _frame.Clear();
         _played = 0;
         _drawingAsRecorded = false;
@@ -131,16 +131,16 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         Finish();
         (_frame, _shown) = (_shown, _frame);
         _redraws.Drawn(now);
-        FrameDrawn = true;
+        _frameDrawn = true;
         FramesDrawn++;
     }
 
     /// <summary>The waiting frame is shown now; true when it was drawn, so the back buffer holds it.</summary>
     public bool Show()
     {
-        var drawn = FrameWaiting && FrameDrawn;
+        var drawn = FrameWaiting && _frameDrawn;
         FrameWaiting = false;
-        FrameDrawn = false;
+        _frameDrawn = false;
         return drawn;
     }
 
@@ -157,12 +157,12 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
             DrawRecorded();
             _drawingAsRecorded = true;
         }
-        else if (FrameWaiting && !FrameDrawn)
+        else if (FrameWaiting && !_frameDrawn)
         {
             Rl.BeginDrawing();
             Play(_shown, 0);
             Finish();
-            FrameDrawn = true;
+            _frameDrawn = true;
             FramesDrawn++;
         }
     }
