@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Security.Cryptography;
 using System.Threading.Channels;
 
@@ -6,11 +5,12 @@ namespace ResUpdate;
 
 /// <summary>
 /// The SHA-256 of a download, fed as its bytes arrive: the transfer reads into <see cref="Free"/>
-/// and says how much it read. For a large file the reads fill buffers of its own, several of them,
-/// while one pool task works through the full ones in order and hands each back, so the reads wait
-/// only when every buffer is queued: a hash that lags for a moment (its core taken, a late wake-up)
-/// catches up without holding the transfer. A small file is hashed in line in the reads' own
-/// buffer, mostly in <see cref="FinishAsync"/>: for it a hand-over would cost more than the hashing.
+/// and says how much it read. For a large file the reads fill half-megabyte buffers of its own,
+/// outside the managed heap, while one pool task works through the full ones in order and hands each
+/// back; a further buffer (up to eight) is taken only when none is back yet, so the reads wait only
+/// when all eight are queued: a hash that lags for a moment (its core taken, a late wake-up) catches
+/// up without holding the transfer. A small file is hashed in line in the reads' own buffer, mostly
+/// in <see cref="FinishAsync"/>: for it a hand-over would cost more than the hashing.
 /// </summary>
 internal sealed class PipelinedSha256 : IAsyncDisposable
 {
@@ -21,11 +21,11 @@ internal sealed class PipelinedSha256 : IAsyncDisposable
     private const int Pieces = 8;
 
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-    private readonly byte[][] _rented;
-    private readonly Channel<(byte[] Buffer, int Count)>? _full;
-    private readonly Channel<byte[]>? _free;
+    private readonly List<NativeBuffer> _owned = [];
+    private readonly Channel<(Memory<byte> Buffer, int Count)>? _full;
+    private readonly Channel<Memory<byte>>? _free;
     private readonly Task _hashing = Task.CompletedTask;
-    private byte[] _current;
+    private Memory<byte> _current;
     private int _used;
     private long _handedOver;
     private long _hashed;
@@ -37,21 +37,24 @@ internal sealed class PipelinedSha256 : IAsyncDisposable
     {
         if (fileLength > 0 && fileLength < HandOverFrom)
         {
-            _rented = [];
             _current = readBuffer;
             return;
         }
-        _rented = new byte[Pieces][];
-        for (var i = 0; i < Pieces; i++) _rented[i] = ArrayPool<byte>.Shared.Rent(PieceSize);
-        _current = _rented[0];
-        _full = Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
-        _free = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
-        foreach (var buffer in _rented.Skip(1)) _free.Writer.TryWrite(buffer);
+        _full = Channel.CreateUnbounded<(Memory<byte>, int)>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+        _free = Channel.CreateUnbounded<Memory<byte>>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
         _hashing = Task.Run(HashFullPiecesAsync);
     }
 
     /// <summary>Where the transfer reads next.</summary>
-    public Memory<byte> Free => _current.AsMemory(_used);
+    public Memory<byte> Free
+    {
+        get
+        {
+            // A large file's first buffer is taken at its first read, so a run that never reads holds none.
+            if (_current.IsEmpty) _current = Take();
+            return _current[_used..];
+        }
+    }
 
     /// <summary>Takes the <paramref name="count"/> bytes just read into <see cref="Free"/>; a full buffer is handed over and the next one taken.</summary>
     public ValueTask AddAsync(int count)
@@ -65,7 +68,7 @@ internal sealed class PipelinedSha256 : IAsyncDisposable
     {
         if (_full is null)
         {
-            _hash.AppendData(_current, 0, _used);
+            _hash.AppendData(_current.Span[.._used]);
         }
         else if (_used > 0)
         {
@@ -103,24 +106,34 @@ internal sealed class PipelinedSha256 : IAsyncDisposable
         _full?.Writer.TryComplete();
         await _hashing.ConfigureAwait(false);
         _hash.Dispose();
-        foreach (var buffer in _rented) ArrayPool<byte>.Shared.Return(buffer);
+        foreach (var buffer in _owned) ((IDisposable)buffer).Dispose();
     }
 
     private async ValueTask HandOverAsync()
     {
         if (_full is null)
         {
-            _hash.AppendData(_current, 0, _used);
+            _hash.AppendData(_current.Span[.._used]);
         }
         else
         {
             Queue(_current, _used);
-            _current = _free!.Reader.TryRead(out var free) ? free : await _free.Reader.ReadAsync().ConfigureAwait(false);
+            // A hash that keeps up needs two or three.
+            if (_free!.Reader.TryRead(out var free)) _current = free;
+            else if (_owned.Count < Pieces) _current = Take();
+            else _current = await _free.Reader.ReadAsync().ConfigureAwait(false);
         }
         _used = 0;
     }
 
-    private void Queue(byte[] buffer, int count)
+    private Memory<byte> Take()
+    {
+        var buffer = new NativeBuffer(PieceSize);
+        _owned.Add(buffer);
+        return buffer.Memory;
+    }
+
+    private void Queue(Memory<byte> buffer, int count)
     {
         if (!_full!.Writer.TryWrite((buffer, count))) throw new InvalidOperationException("Bytes handed over after the transfer finished.");
         _handedOver++;
@@ -133,7 +146,7 @@ internal sealed class PipelinedSha256 : IAsyncDisposable
         {
             while (full.TryRead(out var piece))
             {
-                if (!_abandoned) _hash.AppendData(piece.Buffer, 0, piece.Count);
+                if (!_abandoned) _hash.AppendData(piece.Buffer.Span[..piece.Count]);
                 Volatile.Write(ref _hashed, _hashed + 1);
                 _free!.Writer.TryWrite(piece.Buffer);
             }
