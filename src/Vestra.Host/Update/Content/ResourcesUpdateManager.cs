@@ -571,7 +571,8 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
     /// Every file has arrived. A signed version now replaces the installed one, off the main thread:
     /// its files that replace installed or packaged ones are moved into place, the files it no longer
     /// lists deleted, and its manifest and signature put beside them last, so the ones installed
-    /// always describe a version whose every file is there.
+    /// always describe a version whose every file is there. When only those two are left to move,
+    /// it is done here, without waiting a frame for the pool's answer.
     /// </summary>
     private void Complete(int run)
     {
@@ -582,20 +583,29 @@ public sealed class ResourcesUpdateManager : UnitySingleton<ResourcesUpdateManag
         }
         var (root, incoming, staged, dropped, queued) = (UpdateConfigs.PersistentDataPath, UpdateConfigs.PersistentDataPath + IncomingFolder + "/", _staged, _dropped, QueuedPaths());
         var (signature, manifest) = (SignedContent.SignaturePath(root, Folder), ManifestPath);
-        ThreadManager.RunAsync(() =>
+        string? Replace()
         {
-            string? error = null;
             try
             {
                 foreach (var name in staged) FileUtil.MoveFile(incoming + name, root + name);
                 DeleteLeftOvers(dropped, queued);
                 FileUtil.MoveFile(incoming + SignedList.FILE, signature);
                 FileUtil.MoveFile(incoming + UpdateConfigs.FILES, manifest);
+                return null;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                error = exception.Message;
+                return exception.Message;
             }
+        }
+        if (staged.Count == 0 && dropped.Count == 0)
+        {
+            Replaced(run, Replace());
+            return;
+        }
+        ThreadManager.RunAsync(() =>
+        {
+            var error = Replace();
             ThreadManager.QueueOnMainThread(() => Replaced(run, error));
         });
     }
