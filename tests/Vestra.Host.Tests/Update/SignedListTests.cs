@@ -52,6 +52,10 @@ public sealed class SignedListTests
 
     [Theory]
     [InlineData("file 00 fish/short.bin", "is no file line")]
+    [InlineData("file {0}X fish/long.bin", "is no file line")]
+    [InlineData("file 00000000000000000000000000000000000000000000000000000000000000AB fish/upper.bin", "is no file line")]
+    [InlineData("file 0000000000000000000000000000000000000000000000000000000000000xyz fish/not-hex.bin", "is no file line")]
+    [InlineData("files {0} fish/other.bin", "is no file line")]
     [InlineData("file {0} ../outside.bin", "no plain relative path")]
     [InlineData("file {0} fish/lzma/lua.unity3d", "named twice")]
     [InlineData("version three", "malformed")]

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -29,6 +30,8 @@ public sealed class SignedList
     private const string Header = "vestra content signature 1";
     private const string SignatureField = "signature ";
     private const int DigestLength = 32;
+
+    private static readonly SearchValues<char> LowerHexDigits = SearchValues.Create("0123456789abcdef");
 
     public SignedList(string game, int version, int release, byte[] manifest, IReadOnlyDictionary<string, byte[]> files)
     {
@@ -159,13 +162,13 @@ public sealed class SignedList
         for (var i = 5; i < lines.Length - 1; i++)
         {
             var line = lines[i];
-            if (!TryField(line, "file ", out var rest) || rest.Length < DigestLength * 2 + 2 || rest[DigestLength * 2] != ' '
-                || !TryDigest(rest[..(DigestLength * 2)], out var digest))
+            var rest = line.StartsWith("file ", StringComparison.Ordinal) ? line.AsSpan("file ".Length) : default;
+            if (rest.Length < DigestLength * 2 + 2 || rest[DigestLength * 2] != ' ' || !TryDigest(rest[..(DigestLength * 2)], out var digest))
             {
                 error = $"line {i + 1} is no file line";
                 return false;
             }
-            var name = rest[(DigestLength * 2 + 1)..];
+            var name = rest[(DigestLength * 2 + 1)..].ToString();
             if (!ContentPath.IsSafeRelativePath(name) || !files.TryAdd(name, digest))
             {
                 error = $"line {i + 1} names '{name}', which is no plain relative path or is named twice";
@@ -183,10 +186,10 @@ public sealed class SignedList
         return value.Length > 0;
     }
 
-    private static bool TryDigest(string hex, out byte[] digest)
+    private static bool TryDigest(ReadOnlySpan<char> hex, out byte[] digest)
     {
         digest = [];
-        if (hex.Length != DigestLength * 2 || !hex.All(char.IsAsciiHexDigitLower)) return false;
+        if (hex.Length != DigestLength * 2 || hex.ContainsAnyExcept(LowerHexDigits)) return false;
         digest = Convert.FromHexString(hex);
         return true;
     }
