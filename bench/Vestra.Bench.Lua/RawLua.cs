@@ -13,6 +13,10 @@ internal sealed unsafe partial class RawLua : IDisposable
     {
         State = luaL_newstate();
         luaL_openlibs(State);
+        // The same check every host state makes, so both sides of a figure run with the compiler
+        // in the same condition; where it had to be switched off here, the figure says less.
+        Run(Vestra.Lua.Runtime.JitCheck.Probe);
+        Run("if not jit.status() then io.stderr:write('bench: the reference state could not compile traces; its compiler is off\\n') end");
     }
 
     public nint State { get; private set; }

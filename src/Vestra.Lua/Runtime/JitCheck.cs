@@ -12,7 +12,8 @@ namespace Vestra.Lua.Runtime;
 /// </remarks>
 internal static class JitCheck
 {
-    private const string Probe = """
+    /// <summary>Leaves the compiler on only where a trace can be made; the benchmarks' bare states run it too.</summary>
+    internal const string Probe = """
         local ok, util = pcall(require, 'jit.util')
         if not ok or not jit.status() or util.traceinfo(1) then return true end
         local x = 0
