@@ -253,40 +253,30 @@ public sealed class ThreadDownloaderTests : HostTest
     }
 
     [Theory]
-    [InlineData("none", true, "bytes=0-")]
-    [InlineData("first 1000", true, "bytes=1000-")]
-    [InlineData("whole", true, "")]
-    [InlineData("whole with its CRC forged", true, "bytes=0-")]
-    [InlineData("served with its CRC forged", false, "bytes=0-")]
-    public void A_signed_digest_is_checked_over_the_partial_and_the_body_beside_the_crc(string partial, bool installs, string expectedRanges)
+    [InlineData(5000, "none", true, "bytes=0-")]
+    [InlineData(5000, "first 1000", true, "bytes=1000-")]
+    [InlineData(5000, "whole", true, "")]
+    [InlineData(5000, "whole with its CRC forged", true, "bytes=0-")]
+    [InlineData(5000, "served with its CRC forged", false, "bytes=0-")]
+    // Past eight of the hash's half-megabyte buffers, so that each is filled more than once.
+    [InlineData((9 << 20) + 77, "none", true, "bytes=0-")]
+    [InlineData((9 << 20) + 77, "first 1000", true, "bytes=1000-")]
+    [InlineData((9 << 20) + 77, "whole", true, "")]
+    [InlineData((9 << 20) + 77, "served with its CRC forged", false, "bytes=0-")]
+    public void A_signed_digest_is_checked_over_the_partial_and_the_body_beside_the_crc(int length, string partial, bool installs, string expectedRanges)
     {
-        var forged = WithChecksum(Corrupted(_content), Crc);
-        if (partial == "whole with its CRC forged") File.WriteAllBytes(PartialPath, forged);
-        else if (partial == "served with its CRC forged") _server.Serve(File5000, forged);
-        else WritePartial(partial);
-        var worker = new ThreadDownloader();
-        worker.Init();
-        worker.Init(File5000, _server.BaseUrl, _savePath, _content.Length, Crc, System.Security.Cryptography.SHA256.HashData(_content), null, null);
-
-        Run(worker);
-
-        Assert.Equal(installs, worker.isSuccess);
-        Assert.Equal(installs, File.Exists(_savePath) && File.ReadAllBytes(_savePath).AsSpan().SequenceEqual(_content));
-        Assert.False(File.Exists(PartialPath));
-        Assert.Equal(expectedRanges, string.Join(",", _server.Ranges(File5000)));
-    }
-
-    [Theory]
-    [InlineData("none", true, "bytes=0-")]
-    [InlineData("first 1 MiB and 5 bytes", true, "bytes=1048581-")]
-    [InlineData("served with its CRC forged", false, "bytes=0-")]
-    public void A_large_signed_download_is_hashed_beside_its_transfer_and_checked_as_strictly(string partial, bool installs, string expectedRanges)
-    {
-        // Past eight of the hash's half-megabyte buffers, so each is filled more than once.
-        var content = Random((9 << 20) + 77, seed: 3);
+        var content = length == _content.Length ? _content : Random(length, seed: 3);
         var crc = Checksum(content);
-        _server.Serve(File5000, partial == "served with its CRC forged" ? WithChecksum(Corrupted(content), crc) : content);
-        if (partial == "first 1 MiB and 5 bytes") File.WriteAllBytes(PartialPath, content[..((1 << 20) + 5)]);
+        var forged = WithChecksum(Corrupted(content), crc);
+        _server.Serve(File5000, partial == "served with its CRC forged" ? forged : content);
+        byte[]? present = partial switch
+        {
+            "first 1000" => content[..1000],
+            "whole" => content,
+            "whole with its CRC forged" => forged,
+            _ => null,
+        };
+        if (present is not null) File.WriteAllBytes(PartialPath, present);
         var worker = new ThreadDownloader();
         worker.Init();
         worker.Init(File5000, _server.BaseUrl, _savePath, content.Length, crc, System.Security.Cryptography.SHA256.HashData(content), null, null);
