@@ -253,35 +253,54 @@ public sealed class ThreadDownloaderTests : HostTest
     }
 
     [Theory]
-    [InlineData(5000, "none", true, "bytes=0-")]
-    [InlineData(5000, "first 1000", true, "bytes=1000-")]
-    [InlineData(5000, "whole", true, "")]
-    [InlineData(5000, "whole with its CRC forged", true, "bytes=0-")]
-    [InlineData(5000, "served with its CRC forged", false, "bytes=0-")]
-    // Past eight of the hash's half-megabyte buffers, so that each is filled more than once.
-    [InlineData((9 << 20) + 77, "none", true, "bytes=0-")]
-    [InlineData((9 << 20) + 77, "first 1000", true, "bytes=1000-")]
-    [InlineData((9 << 20) + 77, "whole", true, "")]
-    [InlineData((9 << 20) + 77, "served with its CRC forged", false, "bytes=0-")]
-    public void A_signed_digest_is_checked_over_the_partial_and_the_body_beside_the_crc(int length, string partial, bool installs, string expectedRanges)
+    [InlineData("none", true, "bytes=0-")]
+    [InlineData("first 1000", true, "bytes=1000-")]
+    [InlineData("whole", true, "")]
+    [InlineData("whole with its CRC forged", true, "bytes=0-")]
+    [InlineData("served with its CRC forged", false, "bytes=0-")]
+    public void A_signed_digest_is_checked_over_the_partial_and_the_body_beside_the_crc(string partial, bool installs, string expectedRanges)
     {
-        var content = length == _content.Length ? _content : Random(length, seed: 3);
-        var crc = Checksum(content);
-        var forged = WithChecksum(Corrupted(content), crc);
-        _server.Serve(File5000, partial == "served with its CRC forged" ? forged : content);
-        byte[]? present = partial switch
-        {
-            "first 1000" => content[..1000],
-            "whole" => content,
-            "whole with its CRC forged" => forged,
-            _ => null,
-        };
-        if (present is not null) File.WriteAllBytes(PartialPath, present);
+        var forged = WithChecksum(Corrupted(_content), Crc);
+        if (partial == "whole with its CRC forged") File.WriteAllBytes(PartialPath, forged);
+        else if (partial == "served with its CRC forged") _server.Serve(File5000, forged);
+        else WritePartial(partial);
         var worker = new ThreadDownloader();
         worker.Init();
-        worker.Init(File5000, _server.BaseUrl, _savePath, content.Length, crc, System.Security.Cryptography.SHA256.HashData(content), null, null);
+        worker.Init(File5000, _server.BaseUrl, _savePath, _content.Length, Crc, System.Security.Cryptography.SHA256.HashData(_content), null, null);
 
         Run(worker);
+
+        Assert.Equal(installs, worker.isSuccess);
+        Assert.Equal(installs, File.Exists(_savePath) && File.ReadAllBytes(_savePath).AsSpan().SequenceEqual(_content));
+        Assert.False(File.Exists(PartialPath));
+        Assert.Equal(expectedRanges, string.Join(",", _server.Ranges(File5000)));
+    }
+
+    [Theory]
+    [InlineData("whole", true, "bytes=0-")]
+    [InlineData("cut after 3 MiB, then whole", true, "bytes=0-,bytes=3145728-")]
+    [InlineData("with its CRC forged", false, "bytes=0-")]
+    public void A_large_signed_file_is_hashed_beside_its_transfer_and_across_a_resumed_attempt(string served, bool installs, string expectedRanges)
+    {
+        // Past eight of the hash's half-megabyte buffers, so that each is filled more than once.
+        var content = Random((9 << 20) + 77, seed: 3);
+        var crc = Checksum(content);
+        _server.Serve(File5000, served == "with its CRC forged" ? WithChecksum(Corrupted(content), crc) : content);
+        ThreadDownloader Fetch()
+        {
+            var attempt = new ThreadDownloader();
+            attempt.Init();
+            attempt.Init(File5000, _server.BaseUrl, _savePath, content.Length, crc, System.Security.Cryptography.SHA256.HashData(content), null, null);
+            return Run(attempt);
+        }
+        if (served.StartsWith("cut", StringComparison.Ordinal))
+        {
+            _server.SetFault(File5000, ContentFault.Cut(afterBytes: 3 << 20));
+            Assert.False(Fetch().isSuccess);
+            _server.SetFault(File5000, null);
+        }
+
+        var worker = Fetch();
 
         Assert.Equal(installs, worker.isSuccess);
         Assert.Equal(installs, File.Exists(_savePath) && File.ReadAllBytes(_savePath).AsSpan().SequenceEqual(content));
