@@ -347,7 +347,7 @@ public sealed class HostileServerTests : ShippedLobbyTest
     private string? RepeatedFailure()
     {
         IpServiceSettings.Current = new IpServiceSettings();
-        var before = Lines.Count(IsLookupError);
+        var before = Lines.Count;
         var clock = Stopwatch.StartNew();
         for (var frame = 0; frame < 100; frame++)
         {
@@ -355,10 +355,19 @@ public sealed class HostileServerTests : ShippedLobbyTest
             Step();
             Thread.Sleep(2);
         }
-        var written = Lines.Count(IsLookupError) - before;
-        // A burst and a count line a window; a loaded machine can stretch the 100 frames over several windows.
-        var windows = 1 + (int)(clock.Elapsed / LogRepeats.Window);
-        return written > 0 && written <= (LogRepeats.Burst + 1) * windows ? null : $"{written} error lines for the same failure in {windows} windows";
+        var lookupErrors = Lines.Skip(before).Where(IsLookupError).ToList();
+        // A burst and a count line a window; a loaded machine can stretch the 100 frames over several
+        // windows, and the earlier cases may have started the line's first window already.
+        var windows = 2 + (int)(clock.Elapsed / LogRepeats.Window);
+        if (lookupErrors.Count > 0 && lookupErrors.Count <= (LogRepeats.Burst + 1) * windows) return null;
+        var kinds = string.Join(" | ", lookupErrors.Select(FirstLine).Distinct());
+        return $"{lookupErrors.Count} error lines for the same failure within {windows} windows: {kinds}";
+    }
+
+    private static string FirstLine(string line)
+    {
+        var first = line.Split('\n')[0];
+        return first.Length > 120 ? first[..120] : first;
     }
 
     // The server record points at the hostile server and the connection is dropped: the lobby's reconnect goes there.
@@ -425,7 +434,10 @@ public sealed class HostileServerTests : ShippedLobbyTest
 
     private static bool IsDroppingWarning(string line) => line.StartsWith("Warning: WebSocket texts waiting reached", StringComparison.Ordinal);
 
-    private static bool IsLookupError(string line) => line.StartsWith("Error: ", StringComparison.Ordinal) && line.Contains("StackTrace:", StringComparison.Ordinal);
+    // The lookup writes "  StackTrace:"; the socket client's connection errors, which an earlier case's
+    // lobby may still be logging as it reconnects, write "StackTrace::".
+    private static bool IsLookupError(string line) =>
+        line.StartsWith("Error: ", StringComparison.Ordinal) && line.Contains("  StackTrace:", StringComparison.Ordinal) && !line.Contains("StackTrace::", StringComparison.Ordinal);
 
     // Pictures from servers only: the lobby's own pictures come from its archives.
     private void OnDecoding(string name)
