@@ -93,6 +93,10 @@ run_case() {
     "MiB/s" "$(echo "$t / $o" | bc -l)" "$goal"
 }
 
+# One untimed pass of each side first: the DevServer compiles its request path on its first
+# requests, which would otherwise be timed against whichever side happened to go first.
+ours_devserver Small >/dev/null
+one_curl_devserver Small "$work/small.txt" >/dev/null
 run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), DevServer" ours_devserver one_curl_devserver
 run_case small Small "$work/small.txt" 1.0 "curl -Z --parallel-max 3 (one process), nginx" ours_nginx one_curl_nginx
 run_case small Small "$work/small.txt" 0.5 "curl (xargs -P 3, a process per file), DevServer" ours_devserver xargs_curl_devserver

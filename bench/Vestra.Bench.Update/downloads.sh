@@ -17,6 +17,8 @@ mkdir -p "$work/root" "$data"
 head -c $((512 << 20)) /dev/urandom >"$work/root/single.bin"
 for i in 1 2 3; do head -c $((256 << 20)) /dev/urandom >"$work/root/part$i.bin"; done
 head -c $((8 << 20)) /dev/urandom >"$work/root/warmup.bin"
+# The new files are written back before the first timed run, not during it.
+sync
 describe() { echo "$1:$(stat -c %s "$work/root/$1"):$($bench checksum "$work/root/$1")"; }
 single=$(describe single.bin)
 parts=("$(describe part1.bin)" "$(describe part2.bin)" "$(describe part3.bin)")
