@@ -169,6 +169,31 @@ public sealed class ScreenCaptureTests : WindowOnDisplay
         Assert.Equal(Red, bottom.At(95, 25));
     }
 
+    // A disc, then an untextured slanted four-cornered shape on the blue half.
+    private sealed class ShapeAfterDisc : IRenderPass
+    {
+        public int Order => 1;
+
+        public void Render(IGraphics graphics)
+        {
+            graphics.FillCircle(new Vector2(40, 75), 10, Yellow.ToColor());
+            graphics.DrawQuad(null, [new(100, 60), new(140, 60), new(150, 90), new(110, 90)], [new(0, 0), new(1, 0), new(1, 1), new(0, 1)], Red.ToColor());
+        }
+    }
+
+    [Fact]
+    public void An_untextured_shape_after_a_disc_is_filled_to_its_corners()
+    {
+        EngineLoop.AddRenderPass(new ShapeAfterDisc());
+
+        var bottom = EndOfFrame.Read(() => ScreenCapture.Frame(0, 0, 200, 50));
+
+        // Frame row 62 is row 12 of the bottom half; the shape's left edge runs from x 100 at row 60 to 110 at row 90.
+        Assert.Equal((Red, Red, Red), (bottom.At(103, 12), bottom.At(125, 25), bottom.At(146, 37)));
+        Assert.Equal((Blue, Blue), (bottom.At(100, 38), bottom.At(150, 12)));
+        Assert.Equal(Yellow, bottom.At(40, 25));
+    }
+
     [Fact]
     public void The_frame_is_read_before_it_is_shown_and_not_after()
     {

@@ -29,13 +29,14 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private bool _frameDrawn;
     private int _lastFontKey;
 
-    // Discs are one textured quad of this picture, tinted; larger ones than it draws crisply are
-    // drawn as polygons. Shapes take their white from its middle, so discs, rectangles and polygons
-    // share one texture and go to the device in long runs.
+    // Discs are one textured quad of this picture, tinted, its smaller sizes blended from its
+    // mipmaps; larger ones than it draws crisply are drawn as polygons. Rectangles, polygons and
+    // lines keep Raylib's plain white texture: one level, no filtering, which a software
+    // rasterizer fills on its fast path, and farthest-first scenes draw their shapes and their
+    // discs in runs, so the two textures seldom alternate.
     private const int DiscSize = 256;
     private const float LargestDiscRadius = DiscSize;
     private static readonly Raylib_cs.Rectangle DiscSource = new(0, 0, DiscSize, DiscSize);
-    private static readonly Raylib_cs.Rectangle DiscMiddle = new(DiscSize / 2 - 8, DiscSize / 2 - 8, 16, 16);
     private Raylib_cs.Texture2D _disc;
 
     private Raylib_cs.Shader? _grayscale;
@@ -87,7 +88,6 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         if (_disc.Id == 0) throw new InvalidOperationException("The disc texture could not be uploaded to the graphics device.");
         Rl.GenTextureMipmaps(ref _disc);
         Rl.SetTextureFilter(_disc, Raylib_cs.TextureFilter.Trilinear);
-        Rl.SetShapesTexture(_disc, DiscMiddle);
     }
 
     /// <summary>Between the backend's begin and end of a frame.</summary>
@@ -539,7 +539,8 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private static void PlayQuad(ReadOnlySpan<Vector2> points, uint texture, Raylib_cs.Color tint)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        // Texture 0 would leave the batch on the texture drawn before; untextured is Raylib's white.
+        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var k = 0; k < 4; k++)
