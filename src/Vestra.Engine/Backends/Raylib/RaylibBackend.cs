@@ -7,13 +7,13 @@ using Rl = Raylib_cs.Raylib;
 namespace Vestra.Engine.Backends.Raylib;
 
 /// <summary>
-/// A real window through Raylib. A frame is drawn into the window's back buffer as it ends and
-/// shown just before the next one is drawn, so the next frame's update runs while the graphics
-/// device finishes this one, and until then (at the end of the frame, or after the last one) the
-/// frame can still be read back for a screenshot. A frame that draws exactly what the window
-/// already shows is not drawn or shown at all (<see cref="RaylibGraphics"/>), which leaves a still
-/// scene almost idle. Before showing a frame it sleeps out the rest of the frame's time rather
-/// than spinning on the clock.
+/// A real window through Raylib. A frame is drawn into the window's back buffer as it ends; until
+/// it is presented (at the end of the frame, or after the last one) it can still be read back for
+/// a screenshot. Once presented, the window gets it just before anything is drawn next, which is
+/// when the next frame ends, so the next frame's update and recording run while the graphics
+/// device finishes this one. A frame that draws exactly what the window already shows is not
+/// drawn at all (<see cref="RaylibGraphics"/>), which leaves a still scene almost idle. Presenting
+/// a frame sleeps out the rest of its time rather than spinning on the clock.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -133,7 +133,7 @@ public sealed class RaylibBackend : IBackend
     {
         RequireOpen();
         if (!_graphics.FrameWaiting) return;
-        if (_graphics.Show()) Rl.SwapScreenBuffer();
+        _graphics.Show();
         WaitOutFrame();
     }
 

@@ -27,6 +27,9 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     private bool _drawingAsRecorded;
     // The waiting frame is in the back buffer (it was drawn, not left undrawn).
     private bool _frameDrawn;
+    // A frame presented is still in the back buffer: the window gets it just before anything is
+    // drawn next, so the next frame is recorded while the graphics device finishes this one.
+    private bool _swapDue;
     private int _lastFontKey;
 
     // Discs are one textured quad of this picture, tinted, its smaller sizes blended from its
@@ -120,13 +123,17 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         Record(DrawCommand.Clear(ToRaylib(clear)));
     }
 
-    /// <summary>Ends the frame: draws it into the back buffer if it must be drawn (<see cref="Show"/> then says so).</summary>
+    /// <summary>Ends the frame: draws it into the back buffer if it must be drawn, first handing the window the frame presented before.</summary>
     public void EndFrame(double now)
     {
         CloseWhatIsOpen();
         InFrame = false;
         FrameWaiting = true;
-        if (!_drawingAsRecorded && !_redraws.MustDraw(_frame, _shown, now)) return;
+        if (!_drawingAsRecorded && !_redraws.MustDraw(_frame, _shown, now))
+        {
+            SwapIfDue();
+            return;
+        }
         DrawRecorded();
         Finish();
         (_frame, _shown) = (_shown, _frame);
@@ -135,13 +142,12 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         FramesDrawn++;
     }
 
-    /// <summary>The waiting frame is shown now; true when it was drawn, so the back buffer holds it.</summary>
-    public bool Show()
+    /// <summary>The waiting frame is shown: when it was drawn, the window gets it just before anything is drawn next.</summary>
+    public void Show()
     {
-        var drawn = FrameWaiting && _frameDrawn;
+        _swapDue |= FrameWaiting && _frameDrawn;
         FrameWaiting = false;
         _frameDrawn = false;
-        return drawn;
     }
 
     /// <summary>
@@ -159,6 +165,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         }
         else if (FrameWaiting && !_frameDrawn)
         {
+            SwapIfDue();
             Rl.BeginDrawing();
             Play(_shown, 0);
             Finish();
@@ -451,6 +458,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     {
         if (!InFrame)
         {
+            SwapIfDue();
             _outsideFrames.Add(command);
             Play(_outsideFrames, 0);
             _outsideFrames.Clear();
@@ -463,12 +471,23 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     private void DrawRecorded()
     {
-        if (_played == 0) Rl.BeginDrawing();
+        if (_played == 0)
+        {
+            SwapIfDue();
+            Rl.BeginDrawing();
+        }
         Play(_frame, _played);
         _played = _frame.Count;
     }
 
-    // Started now, a software rasterizer draws the frame while the next one is updated.
+    private void SwapIfDue()
+    {
+        if (!_swapDue) return;
+        _swapDue = false;
+        Rl.SwapScreenBuffer();
+    }
+
+    // Started now, a software rasterizer draws the frame while the next one is updated and recorded.
     private static void Finish()
     {
         Rlgl.DrawRenderBatchActive();
