@@ -169,6 +169,35 @@ public sealed class UnchangedFrameTests : WindowOnDisplay
         Assert.Equal((Black, Blue), (ScreenshotAt(40, 40), ScreenshotAt(140, 40)));
     }
 
+    // What the window shows on the screen, once the X server has it (it takes the picture after the call that hands it over).
+    private bool Shows(Color32 colour, int x, int y)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            if (ShownAt(x, y) == (colour.R, colour.G, colour.B)) return true;
+            Thread.Sleep(10);
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(5));
+        return false;
+    }
+
+    [Fact]
+    public void A_frame_reaches_the_screen_once_the_next_has_ended_and_stays_there_while_frames_stand()
+    {
+        // The first frame was drawn; this one stands and hands it over.
+        Assert.Equal(0, DrawnOver(1));
+        Assert.True(Shows(Red, 40, 40));
+
+        _still.X = 120;
+        _still.Colour = Blue;
+        Assert.Equal(1, DrawnOver(1));
+        Assert.Equal(0, DrawnOver(2));
+
+        Assert.True(Shows(Blue, 140, 40));
+        Assert.True(Shows(Black, 40, 40));
+    }
+
     // Draws a render texture into the window, before or after drawing into it.
     private sealed class Mirror(Texture target, bool drawsItFirst) : IRenderPass
     {
